@@ -1,0 +1,6 @@
+namespace Longhaul.Engine.Tests.Storage;
+
+public sealed class FixedClock(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
+}
