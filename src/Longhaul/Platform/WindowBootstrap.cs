@@ -1,0 +1,35 @@
+using Raylib_cs;
+
+namespace Longhaul.Host.Platform;
+
+/// <summary>Opens and closes the game's one window with the settings every run shares.</summary>
+public static class WindowBootstrap
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinimumWidth = 640;
+    public const int MinimumHeight = 360;
+    public const int DefaultFrameRate = 60;
+    public const string Title = "Longhaul";
+
+    /// <summary>
+    /// Opens a resizable 1280x720 window. Vsync stays off: the frame cap comes from
+    /// <c>SetTargetFPS</c>, which the game's target frame rate drives and the benchmark lifts.
+    /// Call <see cref="DisplayCheck.Check"/> first: without a display this aborts the process.
+    /// </summary>
+    public static void Open(int targetFrameRate = DefaultFrameRate)
+    {
+        // raylib's info lines (a few dozen per start) would bury the game's own output.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 driver?).");
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        // Escape belongs to the game's menus, not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(targetFrameRate);
+    }
+
+    public static void Close() => Raylib.CloseWindow();
+}
