@@ -11,6 +11,7 @@ public static class Input
 {
     static readonly bool[] KeysHeld = new bool[Enum.GetValues<KeyCode>().Length];
     static readonly bool[] KeysPrevious = new bool[KeysHeld.Length];
+    static readonly bool[] KeysRepeated = new bool[KeysHeld.Length];
     static readonly bool[] MouseHeld = new bool[3];
     static readonly bool[] MousePrevious = new bool[3];
     static readonly bool[] MousePressedThisFrame = new bool[3];
@@ -60,6 +61,9 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => KeysHeld[(int)k] && !KeysPrevious[(int)k];
     public static bool GetKeyUp(KeyCode k) => !KeysHeld[(int)k] && KeysPrevious[(int)k];
 
+    /// <summary>Pressed this frame, or held long enough that the system repeats it (text editing keys).</summary>
+    public static bool GetKeyDownOrRepeat(KeyCode k) => GetKeyDown(k) || KeysRepeated[(int)k];
+
     public static bool GetMouseButton(int button) => button is >= 0 and < 3 && MouseHeld[button];
     public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && MousePressedThisFrame[button];
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && MouseReleasedThisFrame[button];
@@ -68,6 +72,7 @@ public static class Input
     public static void BeginFrame()
     {
         Array.Copy(KeysHeld, KeysPrevious, KeysHeld.Length);
+        Array.Clear(KeysRepeated);
         Array.Copy(MouseHeld, MousePrevious, MouseHeld.Length);
         Array.Clear(MousePressedThisFrame);
         Array.Clear(MouseReleasedThisFrame);
@@ -77,6 +82,9 @@ public static class Input
     }
 
     public static void SetKey(KeyCode k, bool held) => KeysHeld[(int)k] = held;
+
+    /// <summary>Records that the system repeated a held key this frame.</summary>
+    public static void SetKeyRepeated(KeyCode k) => KeysRepeated[(int)k] = true;
 
     public static void SetMousePosition(Vector2 p) => mousePosition = p;
 
@@ -129,6 +137,7 @@ public static class Input
     {
         Array.Clear(KeysHeld);
         Array.Clear(KeysPrevious);
+        Array.Clear(KeysRepeated);
         Array.Clear(MouseHeld);
         Array.Clear(MousePrevious);
         Array.Clear(MousePressedThisFrame);

@@ -1,0 +1,3 @@
+namespace Longhaul.Engine.UI;
+
+public enum AnimationEase { Linear, EaseIn, EaseOut, EaseInOut }

@@ -1,0 +1,7 @@
+namespace Longhaul.Engine.UI;
+
+/// <summary>Called when the drag ended.</summary>
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

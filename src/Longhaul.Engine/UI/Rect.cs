@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Longhaul.Engine.UI;
+
+/// <summary>An axis-aligned rectangle: position of its minimum corner and its size (y grows upwards in UI space).</summary>
+public readonly record struct Rect(float x, float y, float width, float height)
+{
+    public static readonly Rect Zero = new(0, 0, 0, 0);
+
+    /// <summary>Large enough to stand for "no clipping".</summary>
+    public static readonly Rect Infinite = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
+    public float xMin => x;
+    public float yMin => y;
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 position => new(x, y);
+    public Vector2 size => new(width, height);
+    public Vector2 min => new(x, y);
+    public Vector2 max => new(x + width, y + height);
+    public Vector2 center => new(x + width * 0.5f, y + height * 0.5f);
+
+    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
+
+    public bool Overlaps(Rect o) => o.xMax > x && o.x < xMax && o.yMax > y && o.y < yMax;
+
+    /// <summary>The common part of two rectangles; empty (zero size) when they do not meet.</summary>
+    public Rect Intersect(Rect o)
+    {
+        float x0 = MathF.Max(x, o.x), y0 = MathF.Max(y, o.y);
+        float x1 = MathF.Min(xMax, o.xMax), y1 = MathF.Min(yMax, o.yMax);
+        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : MinMax(x0, y0, x1, y1);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Longhaul.Engine.UI;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

@@ -1,0 +1,9 @@
+namespace Longhaul.Engine.UI;
+
+public enum VerticalWrapMode
+{
+    /// <summary>Lines that do not fit the height are not shown.</summary>
+    Truncate,
+    /// <summary>Lines run past the rectangle's top and bottom.</summary>
+    Overflow,
+}
