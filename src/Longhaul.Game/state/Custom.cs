@@ -7,10 +7,6 @@ namespace Longhaul.Game.State;
 /// add-on part sits on each truck model. A (truck, item) pair without a row keeps the placement its
 /// resource has.
 /// </summary>
-/// <remarks>
-/// <c>Debug(string)</c>, the one-line diagnostic shown in the "UI"/"debug" text, belongs here too; it
-/// arrives with the UI toolkit.
-/// </remarks>
 public static partial class Custom
 {
     /// <summary>Cab roof parts (resources "Truck/Upgrade/Top/" + item).</summary>

@@ -1,0 +1,16 @@
+using Longhaul.Engine.Scenes;
+using Longhaul.Game.Content.Gallery;
+using Longhaul.Game.Content.Scenes;
+
+namespace Longhaul.Game.Content;
+
+/// <summary>Registers every scene and stored resource of the game; a host calls this once before the first scene loads.</summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        SceneManager.Register(WelcomePlaceholderScene.Name, WelcomePlaceholderScene.Build);
+        SceneManager.Register(MainPlaceholderScene.Name, MainPlaceholderScene.Build);
+        GalleryScene.Register();
+    }
+}
