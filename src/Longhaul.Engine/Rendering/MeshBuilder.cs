@@ -137,8 +137,8 @@ public sealed class MeshBuilder
             int v1 = AddVertex(new Vector3(p1.X, y0, p1.Z), d1, new Vector2((float)(i + 1) / segments, 0), color);
             int v2 = AddVertex(new Vector3(p1.X, y1, p1.Z), d1, new Vector2((float)(i + 1) / segments, 1), color);
             int v3 = AddVertex(new Vector3(p0.X, y1, p0.Z), d0, new Vector2((float)i / segments, 1), color);
-            AddTriangle(v0, v2, v1);
-            AddTriangle(v0, v3, v2);
+            AddTriangle(v0, v1, v2);
+            AddTriangle(v0, v2, v3);
             if (!caps) continue;
             int t0 = AddVertex(new Vector3(center.X, y1, center.Z), Vector3.UnitY, new Vector2(0.5f, 0.5f), color);
             int t1 = AddVertex(new Vector3(p0.X, y1, p0.Z), Vector3.UnitY, new Vector2(0, 0), color);
@@ -170,8 +170,8 @@ public sealed class MeshBuilder
             for (int s = 0; s < segments; s++)
             {
                 int a = r * row + s, c = a + row;
-                b.AddTriangle(a, a + 1, c + 1);
-                b.AddTriangle(a, c + 1, c);
+                b.AddTriangle(a, c + 1, a + 1);
+                b.AddTriangle(a, c, c + 1);
             }
         return b.ToMesh("Sphere");
     }
