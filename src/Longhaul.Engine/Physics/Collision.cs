@@ -3,7 +3,11 @@ using Longhaul.Engine.Core;
 
 namespace Longhaul.Engine.Physics;
 
-/// <summary>What a collision-enter call receives: the other side and the contact's relative velocity.</summary>
+/// <summary>
+/// What a collision call receives: the other side and the contact. <see cref="relativeVelocity"/> is the
+/// velocity of this side's contact point relative to the other's, taken just before the contact is resolved;
+/// <see cref="contactNormal"/> points from the other side towards this one.
+/// </summary>
 public sealed class Collision
 {
     public Collider collider = null!;

@@ -1,9 +1,84 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Longhaul.Engine.Core;
 using Longhaul.Engine.Rendering;
 
 namespace Longhaul.Engine.Physics;
 
-/// <summary>Static triangle geometry (roads, terrain).</summary>
+/// <summary>
+/// Triangle geometry. Static mesh colliders (roads, terrain) collide with their triangles; one that is
+/// part of a rigid body, a trigger, or marked <see cref="convex"/> collides as the convex hull of its vertices.
+/// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Mesh? sharedMesh;
+    Mesh? _sharedMesh;
+    bool _convex;
+
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set { if (_sharedMesh == value) return; _sharedMesh = value; Changed(); }
+    }
+
+    public bool convex
+    {
+        get => _convex;
+        set { if (_convex == value) return; _convex = value; Changed(); }
+    }
+
+    internal override bool HasGeometry => _sharedMesh is { triangleCount: > 0 };
+
+    internal override void BuildShapes(Vector3 scale, bool solid, List<RigidBodyShape> into, out Vector3 offset, out Quaternion rotation)
+    {
+        offset = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        var mesh = _sharedMesh!;
+        var src = mesh.vertices;
+        var verts = new Vector3[src.Length];
+        for (int i = 0; i < src.Length; i++) verts[i] = src[i] * scale;
+
+        if (solid || _convex)
+        {
+            into.Add(new PointCloudShape(MemoryMarshal.Cast<Vector3, JVector>(verts.AsSpan())));
+            return;
+        }
+        var indices = FrontFacing(mesh, verts, scale);
+        var triangles = TriangleMesh.Create<Vector3>(verts, indices, true);
+        foreach (var t in TriangleShape.CreateAllShapes(triangles)) into.Add(t);
+    }
+
+    /// <summary>
+    /// Rays ignore the back of a physics triangle, so each triangle is wound to face the way the mesh's
+    /// own normals say its surface faces (a road built with the other winding would let wheels fall through).
+    /// </summary>
+    static int[] FrontFacing(Mesh mesh, Vector3[] verts, Vector3 scale)
+    {
+        var indices = (int[])mesh.triangles.Clone();
+        var normals = mesh.normals;
+        if (normals.Length != verts.Length) return indices;
+        // Normals follow the inverse scale; a mirroring scale flips facing, which this handles too.
+        var normalScale = new Vector3(1f / NonZero(scale.X), 1f / NonZero(scale.Y), 1f / NonZero(scale.Z));
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            var n = (normals[a] + normals[b] + normals[c]) * normalScale;
+            if (Vector3.Dot(face, n) * FaceSign < 0f)
+            {
+                indices[i + 1] = c;
+                indices[i + 2] = b;
+            }
+        }
+        return indices;
+    }
+
+    /// <summary>+1 when a physics triangle (a, b, c) faces along cross(b − a, c − a).</summary>
+    internal const float FaceSign = 1f;
+
+    static float NonZero(float v) => v == 0f ? 1f : v;
+
+    internal override Bounds ComputeBounds(Transform t) =>
+        _sharedMesh is null ? new Bounds(t.position, Vector3.Zero) : _sharedMesh.bounds.Transformed(t.localToWorldMatrix);
 }
