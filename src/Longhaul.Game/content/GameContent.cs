@@ -1,6 +1,8 @@
 using Longhaul.Engine.Scenes;
 using Longhaul.Game.Content.Gallery;
 using Longhaul.Game.Content.Scenes;
+using Longhaul.Game.Content.Tutorial;
+using Longhaul.Game.Content.Vehicles;
 
 namespace Longhaul.Game.Content;
 
@@ -12,5 +14,7 @@ public static class GameContent
         SceneManager.Register(WelcomePlaceholderScene.Name, WelcomePlaceholderScene.Build);
         SceneManager.Register(MainPlaceholderScene.Name, MainPlaceholderScene.Build);
         GalleryScene.Register();
+        VehicleResources.Register();
+        TutorialPanel.Register();
     }
 }
