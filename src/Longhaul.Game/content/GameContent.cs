@@ -1,5 +1,6 @@
 using Longhaul.Engine.Scenes;
 using Longhaul.Game.Content.Gallery;
+using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Scenes;
 using Longhaul.Game.Content.Tutorial;
 using Longhaul.Game.Content.Vehicles;
@@ -16,5 +17,7 @@ public static class GameContent
         GalleryScene.Register();
         VehicleResources.Register();
         TutorialPanel.Register();
+        NavigationLibrary.Register();
+        MapViewScene.Register();
     }
 }

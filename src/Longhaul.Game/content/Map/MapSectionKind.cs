@@ -1,0 +1,8 @@
+namespace Longhaul.Game.Content.Map;
+
+public enum MapSectionKind
+{
+    City,
+    Road,
+    Junction,
+}
