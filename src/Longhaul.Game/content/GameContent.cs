@@ -13,7 +13,7 @@ public static class GameContent
     public static void Register()
     {
         SceneManager.Register(WelcomePlaceholderScene.Name, WelcomePlaceholderScene.Build);
-        SceneManager.Register(MainPlaceholderScene.Name, MainPlaceholderScene.Build);
+        SceneManager.Register(DrivingScene.Name, DrivingScene.Build);
         GalleryScene.Register();
         VehicleResources.Register();
         TutorialPanel.Register();

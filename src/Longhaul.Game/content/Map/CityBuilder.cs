@@ -21,7 +21,8 @@ internal static class CityBuilder
     public const float ParkPointX = 33f, ParkPointZ = 41f;
     const float BayStart = 14f, BayWidth = 6f;
     const int Bays = 8;
-    public const float SpawnLift = 0.3f;
+    /// <summary>Spawn points stand where a vehicle's origin sits on the yard, a hand above it so it settles onto its wheels.</summary>
+    public const float SpawnLift = Vehicles.VehicleLayout.OriginHeight + 0.1f;
 
     /// <summary>Where the depot's sheds stand, just outside the yard's right side.</summary>
     public const float WarehouseX = MapDimensions.YardHalfWidth + 22f;

@@ -30,7 +30,7 @@ public static class WelcomePlaceholderScene
         var canvas = Ui.Canvas("UI");
         Ui.Text(canvas, "Welcome", Greeting + Prefs.Player, UiAnchor.Top, new Vector2(0, -60), new Vector2(1200, 90), fontSize: 64);
         Ui.Button(canvas, "Play", "开始", UiAnchor.Bottom, new Vector2(0, 90), new Vector2(360, 110),
-            onClick: () => SceneManager.LoadScene(MainPlaceholderScene.Name), fontSize: 44);
+            onClick: () => SceneManager.LoadScene(DrivingScene.Name), fontSize: 44);
         var debug = Ui.Text(canvas, "debug", "", UiAnchor.BottomLeft, new Vector2(20, 20), new Vector2(900, 40), fontSize: 22);
         debug.gameObject.SetActive(false);
         yield return 1f;
