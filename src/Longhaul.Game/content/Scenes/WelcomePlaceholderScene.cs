@@ -1,8 +1,14 @@
 using System.Numerics;
+using Longhaul.Engine.Assets;
+using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
+using Longhaul.Engine.Packages.Vehicles;
+using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Content.Vehicles;
+using Longhaul.Game.Drive;
 using Longhaul.Game.State;
 
 namespace Longhaul.Game.Content.Scenes;
@@ -21,8 +27,7 @@ public static class WelcomePlaceholderScene
         RenderSettings.skyHorizonColor = new Color(0.34f, 0.38f, 0.46f);
 
         SceneObjects.Visual("Floor", MeshBuilder.Cylinder(32, 9f, 0.2f), SceneObjects.SharedMaterial(new Color(0.55f, 0.56f, 0.6f)));
-        SceneObjects.Box("Cab", new Vector3(0, 2.1f, 2.2f), new Vector3(2.5f, 2.8f, 2.3f), new Color(0.85f, 0.7f, 0.1f));
-        SceneObjects.Box("Chassis", new Vector3(0, 0.8f, -0.6f), new Vector3(2.2f, 0.6f, 7f), new Color(0.12f, 0.12f, 0.13f));
+        ShowTruck();
         SceneObjects.Sun(new Vector3(40, 150, 0), 1.2f);
         SceneObjects.MainCamera(new Vector3(9, 4.5f, 9), new Vector3(0, 1.5f, 0), far: 200f);
         yield return 0.5f;
@@ -34,5 +39,16 @@ public static class WelcomePlaceholderScene
         var debug = Ui.Text(canvas, "debug", "", UiAnchor.BottomLeft, new Vector2(20, 20), new Vector2(900, 40), fontSize: 22);
         debug.gameObject.SetActive(false);
         yield return 1f;
+    }
+
+    /// <summary>The saved truck, dressed in its saved paint and parts, standing still on the showroom floor.</summary>
+    static void ShowTruck()
+    {
+        var template = Resources.Load<GameObject>(VehicleResources.TruckPrefix + Prefs.CurrentTruck);
+        if (template is null) return;
+        var truck = EngineObject.Instantiate(template, new Vector3(0, VehicleLayout.OriginHeight + 0.1f, 0), Quaternion.Identity);
+        if (truck.GetComponent<Rigidbody>() is { } body) body.isKinematic = true;
+        if (truck.GetComponent<VehicleController>() is { } controller) controller.enabled = false;
+        TruckDressing.SetUpgrade(truck);
     }
 }
