@@ -23,6 +23,9 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world placement may have changed; renderers and physics compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told each time <see cref="Version"/> is bumped.</summary>
+    internal ITransformListener? Listener;
+
     public Transform? parent
     {
         get => _parent;
@@ -292,6 +295,7 @@ public sealed class Transform : Component
     void MarkStale()
     {
         Version++;
+        Listener?.PlacementChanged(this);
         if (_worldStale) return;
         _worldStale = true;
         foreach (var c in _children) c.MarkStale();

@@ -63,9 +63,11 @@ public abstract class Collider : Component
     internal JRigidBody? StaticBody;
     internal RigidBodyShape[] Shapes = [];
     internal TriggerProxy? Proxy;
+    /// <summary>A static triangle mesh's single entry in the world's tree (its triangles are not shapes of its own).</summary>
+    internal StaticMesh? Mesh;
     internal Transform? CachedTransform;
     internal int SyncedVersion;
-    internal int StaticIndex = -1;
+    internal bool StaticListed;
     internal Vector3 BuiltScale;
     /// <summary>Pose of the shape frame relative to the owner body's centre-of-mass frame.</summary>
     internal Vector3 LocalPosition;
@@ -83,8 +85,9 @@ public abstract class Collider : Component
         StaticBody = null;
         Shapes = [];
         Proxy = null;
+        Mesh = null;
         CachedTransform = null;
-        StaticIndex = -1;
+        StaticListed = false;
         MovedStamp = QueryStamp = 0;
     }
 

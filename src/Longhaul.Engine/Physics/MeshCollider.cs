@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Physics.Internal;
 using Longhaul.Engine.Rendering;
 
 namespace Longhaul.Engine.Physics;
@@ -15,6 +16,7 @@ public sealed class MeshCollider : Collider
 {
     Mesh? _sharedMesh;
     bool _convex;
+    MeshTriangles? _triangles;
 
     public Mesh? sharedMesh
     {
@@ -30,23 +32,34 @@ public sealed class MeshCollider : Collider
 
     internal override bool HasGeometry => _sharedMesh is { triangleCount: > 0 };
 
+    /// <summary>As part of a body or a trigger, or when convex: the convex hull of the vertices.</summary>
     internal override void BuildShapes(Vector3 scale, bool solid, List<RigidBodyShape> into, out Vector3 offset, out Quaternion rotation)
     {
         offset = Vector3.Zero;
         rotation = Quaternion.Identity;
+        var verts = Scaled(_sharedMesh!, scale);
+        into.Add(new PointCloudShape(MemoryMarshal.Cast<Vector3, JVector>(verts.AsSpan())));
+    }
+
+    /// <summary>Static, solid and not convex: it collides with its triangles.</summary>
+    internal bool CollidesAsTriangles => !_convex && !isTrigger;
+
+    /// <summary>The triangles of a static mesh collider at a scale; built once and kept while mesh and scale stay.</summary>
+    internal MeshTriangles StaticTriangles(Vector3 scale)
+    {
         var mesh = _sharedMesh!;
+        if (_triangles is { } built && built.Matches(mesh, scale)) return built;
+        var verts = Scaled(mesh, scale);
+        var indices = FrontFacing(mesh, verts, scale);
+        return _triangles = new MeshTriangles(mesh, scale, TriangleMesh.Create<Vector3>(verts, indices, true));
+    }
+
+    static Vector3[] Scaled(Mesh mesh, Vector3 scale)
+    {
         var src = mesh.vertices;
         var verts = new Vector3[src.Length];
         for (int i = 0; i < src.Length; i++) verts[i] = src[i] * scale;
-
-        if (solid || _convex)
-        {
-            into.Add(new PointCloudShape(MemoryMarshal.Cast<Vector3, JVector>(verts.AsSpan())));
-            return;
-        }
-        var indices = FrontFacing(mesh, verts, scale);
-        var triangles = TriangleMesh.Create<Vector3>(verts, indices, true);
-        foreach (var t in TriangleShape.CreateAllShapes(triangles)) into.Add(t);
+        return verts;
     }
 
     /// <summary>

@@ -345,6 +345,7 @@ public class Rigidbody : Component
         HasMoveTarget = HasRotationTarget = SleepRequested = WakeRequested = false;
         Partners = null;
         Index = -1;
+        FeedStamp = 0;
     }
 
     // ---- physics-world state (owned by the physics layer) ----
@@ -374,6 +375,9 @@ public class Rigidbody : Component
     internal bool WakeRequested;
     /// <summary>Bodies joined to this one; a joined pair does not collide.</summary>
     internal List<Rigidbody>? Partners;
+    /// <summary>The box around it whose static triangles were last put into the world, and when (0: never).</summary>
+    internal Jitter2.LinearMath.JBoundingBox FeedBox;
+    internal int FeedStamp;
     internal Action<Jitter2.Dynamics.Arbiter>? BeginHandler;
     internal Action<Jitter2.Dynamics.Arbiter>? EndHandler;
 

@@ -36,6 +36,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly List<Collider> _colliderScratch = new(16);
     readonly List<PartDraft> _parts = new(16);
     readonly TriggerTracker _triggers = new();
+    readonly NearbyTriangles _nearby = new();
     readonly ContactTracker _contacts = new();
     readonly Queries _queries;
     int _nextId;
@@ -49,6 +50,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     PhysicsWorld()
     {
         _world = new World { BroadPhaseFilter = new CollisionFilter() };
+        _world.DynamicTree.Filter = CollisionFilter.MayPair;
         _world.Gravity = Physics.gravity;
         _queries = new Queries(this);
     }
@@ -82,11 +84,15 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _disposed = true;
         _triggers.Clear();
         _contacts.Clear();
+        _nearby.Clear();
+        _statics.Clear();
         _world.Dispose();
     }
 
     internal World Jitter => _world;
     internal TriggerTracker Triggers => _triggers;
+    /// <summary>Static mesh triangles in the physics world now (only those near dynamic bodies are).</summary>
+    internal int LiveTriangleCount => _nearby.Count;
     internal Queries Query => _queries;
     internal IReadOnlyList<Rigidbody> Bodies => _bodies;
     internal int StaticCount => _statics.Count;
@@ -231,6 +237,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_disposed || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
         SyncPoses();
+        _nearby.Step(_bodies, _world.DynamicTree, dt);
         ApplyForces(dt);
         _world.Gravity = Physics.gravity;
         _world.Step(dt, false);
@@ -415,6 +422,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.World = this;
         rb.Colliders.Clear();
         rb.Partners = null;
+        rb.FeedStamp = 0;
         rb.ApplyStoredVelocity = true;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.useGravity;
@@ -493,7 +501,14 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             _contacts.Purge(body);
             _world.Remove(body);
         }
-        if (c.StaticIndex >= 0) _statics.Remove(c);
+        if (c.Mesh is { } mesh)
+        {
+            _world.DynamicTree.RemoveProxy(mesh);
+            _nearby.MeshRemoved();
+            mesh.Detach();
+            c.Mesh = null;
+        }
+        _statics.Remove(c);
         if (c.Proxy is { } proxy) _triggers.Remove(proxy);
         c.Proxy = null;
         c.StaticBody = null;
@@ -523,6 +538,11 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     void BuildStatic(Collider c, Transform t)
     {
         var scale = t.lossyScale;
+        if (c is MeshCollider { CollidesAsTriangles: true } meshCollider)
+        {
+            BuildStaticMesh(meshCollider, t, scale);
+            return;
+        }
         _shapes.Clear();
         c.BuildShapes(scale, c.isTrigger, _shapes, out var offset, out var rotation);
         c.LocalPosition = offset;
@@ -540,18 +560,46 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         else
         {
-            var body = _world.CreateRigidBody();
-            body.Tag = c;
-            body.MotionType = MotionType.Static;
-            body.Friction = DefaultFriction;
-            body.Position = pos;
-            body.Orientation = rot;
+            var body = CreateStaticBody(c, pos, rot);
             if (_shapes.Count == 1) body.AddShape(_shapes[0], MassInertiaUpdateMode.Preserve);
             else body.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
             c.StaticBody = body;
             c.Shapes = _shapes.ToArray();
         }
         _shapes.Clear();
+    }
+
+    void BuildStaticMesh(MeshCollider c, Transform t, Vector3 scale)
+    {
+        var triangles = c.StaticTriangles(scale);
+        c.LocalPosition = Vector3.Zero;
+        c.LocalRotation = Quaternion.Identity;
+        c.BuiltScale = scale;
+        var pos = t.position;
+        var rot = Quaternion.Normalize(t.rotation);
+        var body = CreateStaticBody(c, pos, rot);
+        var mesh = new StaticMesh(c, triangles, body);
+        mesh.SetPose(pos, rot);
+        // One inactive entry for the whole mesh in the world's tree: rays and overlaps find it there, and
+        // the pair filter keeps it out of collisions (its triangles near bodies collide instead).
+        _world.DynamicTree.AddProxy(mesh, false);
+        _nearby.MeshAdded();
+        c.StaticBody = body;
+        c.Mesh = mesh;
+        c.Shapes = [];
+    }
+
+    JRigidBody CreateStaticBody(Collider c, Vector3 pos, Quaternion rot)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = c;
+        body.Friction = DefaultFriction;
+        // Placed before it is made static: Jitter keeps a new static body awake for good if it is moved before
+        // its first step, and an awake static body's shapes are re-fitted and re-paired every step.
+        body.Position = pos;
+        body.Orientation = rot;
+        body.MotionType = MotionType.Static;
+        return body;
     }
 
     void StaticMoved(Collider c)
@@ -573,6 +621,14 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             body.Position = pos;
             body.Orientation = rot;
+            // One moved before its first step would stay awake for good (see CreateStaticBody).
+            body.SetActivationState(false);
+            if (c.Mesh is { } mesh)
+            {
+                mesh.SetPose(pos, rot);
+                _world.DynamicTree.Update(mesh);
+                _nearby.Invalidate();
+            }
         }
         _triggers.MarkMoved(c);
     }

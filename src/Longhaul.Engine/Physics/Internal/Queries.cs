@@ -13,6 +13,7 @@ internal sealed class Queries
     readonly DynamicTree.RayCastFilterPre _triggerPre;
     readonly DynamicTree.RayCastFilterPost _post;
     readonly List<IDynamicTreeProxy> _hits = new(64);
+    readonly List<int> _triangles = new(64);
     int _mask;
     Rigidbody? _ignore;
     int _stamp;
@@ -35,7 +36,14 @@ internal sealed class Queries
         return owner == _ignore || (_ignore.Partners is { } p && p.Contains(owner));
     }
 
-    bool ShapePre(IDynamicTreeProxy p) => p is RigidBodyShape s && Accept(PhysicsWorld.ColliderOf(s));
+    /// <summary>A static mesh answers for itself; its triangles in the physics world are only stand-ins near bodies.</summary>
+    bool ShapePre(IDynamicTreeProxy p) => p switch
+    {
+        StaticMesh m => Accept(m.Owner),
+        TriangleShape => false,
+        RigidBodyShape s => Accept(PhysicsWorld.ColliderOf(s)),
+        _ => false,
+    };
 
     bool TriggerPre(IDynamicTreeProxy p) => p is TriggerProxy t && Accept(t.Owner);
 
@@ -52,6 +60,7 @@ internal sealed class Queries
         try
         {
             var tree = _owner.Jitter.DynamicTree;
+            StaticMesh.RayLimit = max;
             bool found = tree.RayCast(origin, dir, max, _shapePre, _post, out var proxy, out var normal, out float lambda);
             if (triggers && _owner.Triggers.Tree.RayCast(origin, dir, found ? lambda : max, _triggerPre, _post, out var tp, out var tn, out float tl))
             {
@@ -61,7 +70,12 @@ internal sealed class Queries
                 found = true;
             }
             if (!found) return false;
-            var collider = proxy is TriggerProxy trigger ? trigger.Owner : PhysicsWorld.ColliderOf((RigidBodyShape)proxy!);
+            var collider = proxy switch
+            {
+                TriggerProxy trigger => trigger.Owner,
+                StaticMesh mesh => mesh.Owner,
+                _ => PhysicsWorld.ColliderOf((RigidBodyShape)proxy!),
+            };
             if (collider is null) return false;
             hit.collider = collider;
             hit.distance = lambda;
@@ -69,7 +83,11 @@ internal sealed class Queries
             hit.normal = normal;
             return true;
         }
-        finally { _ignore = null; }
+        finally
+        {
+            _ignore = null;
+            StaticMesh.RayLimit = float.PositiveInfinity;
+        }
     }
 
     /// <summary>Every collider (once) whose shape overlaps the given convex shape.</summary>
@@ -88,7 +106,15 @@ internal sealed class Queries
         _owner.Jitter.DynamicTree.Query(ref sink, in box);
         for (int i = 0; i < _hits.Count; i++)
         {
-            if (_hits[i] is not RigidBodyShape shape) continue;
+            if (_hits[i] is StaticMesh mesh)
+            {
+                var m = mesh.Owner;
+                if (!Accept(m) || m.QueryStamp == stamp || !mesh.Overlaps(support, ori, pos, _triangles)) continue;
+                m.QueryStamp = stamp;
+                results.Add(m);
+                continue;
+            }
+            if (_hits[i] is not RigidBodyShape shape || shape is TriangleShape) continue;
             var c = PhysicsWorld.ColliderOf(shape);
             if (!Accept(c) || c!.QueryStamp == stamp) continue;
             var body = shape.RigidBody;

@@ -3,54 +3,82 @@ using Longhaul.Engine.Core;
 namespace Longhaul.Engine.Physics.Internal;
 
 /// <summary>
-/// The static colliders, kept packed so that the per-step look for moved transforms touches one array
-/// and one transform each (a map has thousands of them).
+/// The static colliders, by transform. Their transforms tell this set when they change, so finding the
+/// moved ones costs nothing while nothing moves: a map has thousands of them, and looking at each one's
+/// transform every step cost ~0.2 ms once a frame's other work had pushed them out of the cache.
 /// </summary>
-internal sealed class StaticSet
+internal sealed class StaticSet : ITransformListener
 {
-    struct Entry
+    sealed class Slot
     {
-        public Transform Transform;
-        public Collider Collider;
+        public readonly List<Collider> Colliders = new(1);
         public int Version;
+        public bool Queued;
     }
 
-    Entry[] _items = new Entry[1024];
+    readonly Dictionary<Transform, Slot> _slots = new();
+    readonly List<Transform> _changed = new(16);
     int _count;
 
     internal int Count => _count;
 
     internal void Add(Collider c, Transform t)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-        _items[_count] = new Entry { Transform = t, Collider = c, Version = t.Version };
-        c.StaticIndex = _count++;
+        if (!_slots.TryGetValue(t, out var slot))
+        {
+            slot = new Slot();
+            _slots.Add(t, slot);
+        }
+        slot.Colliders.Add(c);
+        slot.Version = t.Version;
+        t.Listener = this;
+        c.StaticListed = true;
+        _count++;
     }
 
     internal void Remove(Collider c)
     {
-        int i = c.StaticIndex;
-        if (i < 0 || i >= _count || _items[i].Collider != c) return;
-        int last = --_count;
-        if (i != last)
-        {
-            _items[i] = _items[last];
-            _items[i].Collider.StaticIndex = i;
-        }
-        _items[last] = default;
-        c.StaticIndex = -1;
+        if (!c.StaticListed) return;
+        c.StaticListed = false;
+        var t = c.CachedTransform!;
+        if (!_slots.TryGetValue(t, out var slot) || !slot.Colliders.Remove(c)) return;
+        _count--;
+        if (slot.Colliders.Count > 0) return;
+        _slots.Remove(t);
+        if (t.Listener == this) t.Listener = null;
+    }
+
+    public void PlacementChanged(Transform transform)
+    {
+        if (!_slots.TryGetValue(transform, out var slot) || slot.Queued) return;
+        slot.Queued = true;
+        _changed.Add(transform);
     }
 
     internal void Synced(Collider c)
     {
-        int i = c.StaticIndex;
-        if (i >= 0 && i < _count && _items[i].Collider == c) _items[i].Version = _items[i].Transform.Version;
+        if (c.StaticListed && _slots.TryGetValue(c.CachedTransform!, out var slot)) slot.Version = c.CachedTransform!.Version;
     }
 
     internal void CollectMoved(List<Collider> into)
     {
-        var items = _items;
-        for (int i = 0; i < _count; i++)
-            if (items[i].Transform.Version != items[i].Version) into.Add(items[i].Collider);
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var t = _changed[i];
+            if (!_slots.TryGetValue(t, out var slot)) continue;
+            slot.Queued = false;
+            if (t.Version != slot.Version) into.AddRange(slot.Colliders);
+        }
+        _changed.Clear();
+    }
+
+    /// <summary>The world is going: its transforms stop telling it.</summary>
+    internal void Clear()
+    {
+        foreach (var t in _slots.Keys)
+            if (t.Listener == this) t.Listener = null;
+        _slots.Clear();
+        _changed.Clear();
+        _count = 0;
     }
 }

@@ -38,6 +38,7 @@ internal sealed class TriggerTracker
     readonly List<Collider> _moved = new();
     readonly List<long> _ended = new();
     readonly List<IDynamicTreeProxy> _hits = new();
+    readonly List<int> _triangles = new();
     int _stamp = 1;
 
     internal DynamicTree Tree => _tree;
@@ -117,6 +118,7 @@ internal sealed class TriggerTracker
                 FindShapesFor(p, worldTree, staticsToo: false, stamp);
                 FindTriggersFor(p, attachedOnly: true, stamp);
             }
+            else if (c.Mesh is { } mesh) FindTriggersFor(c, mesh, stamp);
             else
             {
                 var shapes = c.Shapes;
@@ -184,7 +186,13 @@ internal sealed class TriggerTracker
         worldTree.Query(ref sink, in box);
         for (int i = 0; i < _hits.Count; i++)
         {
-            if (_hits[i] is not RigidBodyShape shape) continue;
+            if (_hits[i] is StaticMesh mesh)
+            {
+                if (staticsToo) TouchMesh(p, mesh, stamp);
+                continue;
+            }
+            // A static mesh's triangles in the world are stand-ins near bodies; its own entry answers for it.
+            if (_hits[i] is not RigidBodyShape shape || shape is TriangleShape) continue;
             var body = shape.RigidBody;
             if (!staticsToo && body.Tag is not Rigidbody) continue;
             var other = PhysicsWorld.ColliderOf(shape);
@@ -194,6 +202,36 @@ internal sealed class TriggerTracker
             var support = p.Support;
             if (!NarrowPhase.Overlap(support, shape, p.Orientation, body.Orientation, p.Position, body.Position)) continue;
             Touch(key, t, other, stamp);
+        }
+    }
+
+    /// <summary>A moving trigger against a static triangle mesh.</summary>
+    void TouchMesh(TriggerProxy p, StaticMesh mesh, int stamp)
+    {
+        var t = p.Owner;
+        var other = mesh.Owner;
+        if (!other.Usable || !Physics.LayersCollide(t.gameObject.layer, other.gameObject.layer)) return;
+        if (Seen(t, other, stamp, out long key)) return;
+        if (!mesh.Overlaps(p.Support, p.Orientation, p.Position, _triangles)) return;
+        Touch(key, t, other, stamp);
+    }
+
+    /// <summary>A static triangle mesh that appeared or was moved, against the triggers of bodies.</summary>
+    void FindTriggersFor(Collider c, StaticMesh mesh, int stamp)
+    {
+        var box = mesh.WorldBoundingBox;
+        _hits.Clear();
+        var sink = new ProxySink(_hits);
+        _tree.Query(ref sink, in box);
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            if (_hits[i] is not TriggerProxy q) continue;
+            var t = q.Owner;
+            if (t.Owner is null || !t.Usable) continue;
+            if (!Physics.LayersCollide(t.gameObject.layer, c.gameObject.layer)) continue;
+            if (Seen(t, c, stamp, out long key)) continue;
+            if (!mesh.Overlaps(q.Support, q.Orientation, q.Position, _triangles)) continue;
+            Touch(key, t, c, stamp);
         }
     }
 
