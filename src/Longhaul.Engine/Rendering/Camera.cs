@@ -54,6 +54,14 @@ public sealed class Camera : Component
 
     public void Render() => RenderRequests++;
 
+    /// <summary>Asks the host to draw the six faces of <paramref name="cubemap"/> from where this camera is now.</summary>
+    public bool RenderToCubemap(Cubemap cubemap)
+    {
+        ArgumentNullException.ThrowIfNull(cubemap);
+        CubemapRenderQueue.Enqueue(new CubemapRenderQueue.Request(cubemap, transform.position, cullingMask, nearClipPlane, farClipPlane));
+        return true;
+    }
+
     public void SetReplacementShader(Shader shader, string tag)
     {
         ReplacementShader = shader;

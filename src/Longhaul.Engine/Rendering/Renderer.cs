@@ -7,8 +7,22 @@ public enum ShadowCastingMode { Off, On }
 /// <summary>Draws something with materials. <see cref="sharedMaterial"/> may be shared; <see cref="material"/> makes this renderer's own copy first.</summary>
 public abstract class Renderer : Component
 {
+    static readonly List<Renderer> Registered = new(1024);
+
     Material[] _materials = [];
     bool _ownsMaterials;
+    int _registryIndex = -1;
+
+    static Renderer() => Hosting.EngineLoop.EngineReset += ForgetAll;
+
+    /// <summary>
+    /// Every renderer that has woken in a live scene and not been destroyed (hidden ones too): what a
+    /// host draws from, without walking the scene graph each frame.
+    /// </summary>
+    public static IReadOnlyList<Renderer> allRenderers => Registered;
+
+    /// <summary>Bumped whenever <see cref="allRenderers"/> gains or loses a renderer.</summary>
+    public static int registryVersion { get; private set; }
 
     public bool enabled = true;
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
@@ -65,8 +79,37 @@ public abstract class Renderer : Component
         _materials = own;
     }
 
+    internal override void InvokeAwake()
+    {
+        if (_registryIndex >= 0) return;
+        _registryIndex = Registered.Count;
+        Registered.Add(this);
+        registryVersion++;
+    }
+
+    internal override void InvokeDestroy()
+    {
+        int i = _registryIndex;
+        if (i < 0 || i >= Registered.Count || Registered[i] != this) return;
+        // Swap-remove keeps removal O(1) with thousands of props.
+        var last = Registered[^1];
+        Registered[i] = last;
+        last._registryIndex = i;
+        Registered.RemoveAt(Registered.Count - 1);
+        _registryIndex = -1;
+        registryVersion++;
+    }
+
+    static void ForgetAll()
+    {
+        foreach (var r in Registered) r._registryIndex = -1;
+        Registered.Clear();
+        registryVersion++;
+    }
+
     protected internal override void OnCloned(Component source)
     {
+        _registryIndex = -1;
         // A copy shares the original's materials until it asks for its own.
         _ownsMaterials = false;
         _materials = (Material[])_materials.Clone();

@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Longhaul.Engine.Core;
+using Longhaul.Engine.Hosting;
+using Longhaul.Engine.Platform;
+using Longhaul.Engine.Rendering;
+using Longhaul.Engine.Scenes;
+using Longhaul.Engine.Storage;
+using Longhaul.Host.Platform;
+using Longhaul.Host.Rendering;
+using Longhaul.Host.Text;
+using Raylib_cs;
+
+namespace Longhaul.Host.Hosting;
+
+/// <summary>
+/// The real window's main loop: input, one engine frame, the 3D cameras, the HUD, the swap; and the
+/// run modes of the command line (a frame count, a screenshot of the last frame, the benchmark).
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Frames the benchmark runs when no frame count is given.</summary>
+    public const int DefaultBenchFrames = 600;
+    /// <summary>Frames at the start of a benchmark that are left out of the figures (uploads, merging).</summary>
+    public const int BenchWarmupFrames = 30;
+    const float BenchFrameSeconds = 1f / 60f;
+
+    /// <summary>
+    /// Opens the window and plays until it is closed, the game quits or the frame count is reached.
+    /// <paramref name="configure"/> runs once the window and renderer exist and before the first
+    /// scene loads: the game registers its scenes, store and resources there.
+    /// </summary>
+    public static int Run(HostOptions options, Action<HostContext>? configure = null)
+    {
+        bool bench = options.Bench;
+        WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate);
+        using var audio = AudioDevice.Open();
+        using var fonts = FontCache.FromSystem();
+        using var renderer = new FrameRenderer();
+        try
+        {
+            ReportShaderProblems(renderer.Shaders);
+            BenchScene.Register();
+            var context = new HostContext
+            {
+                Options = options,
+                Audio = audio,
+                Fonts = fonts,
+                Renderer = renderer,
+                DataDirectory = StoreLocation.DataDirectory(options.DataDirectory),
+            };
+            configure?.Invoke(context);
+
+            string scene = options.Scene;
+            if (!SceneManager.IsRegistered(scene))
+            {
+                if (scene != HostOptions.DefaultScene || !SceneManager.IsRegistered(BenchScene.Name))
+                {
+                    Console.Error.WriteLine($"Longhaul: there is no scene \"{scene}\".");
+                    return HostOptions.UsageExitCode;
+                }
+                // The game's menu is not wired into this build yet: show the renderer's own scene.
+                Console.Error.WriteLine($"Longhaul: scene \"{scene}\" is not registered; starting \"{BenchScene.Name}\" instead.");
+                scene = BenchScene.Name;
+            }
+
+            var load = Stopwatch.StartNew();
+            SceneManager.LoadScene(scene);
+            load.Stop();
+            return Loop(options, renderer, scene, load.Elapsed.TotalMilliseconds);
+        }
+        finally
+        {
+            WindowBootstrap.Close();
+        }
+    }
+
+    /// <summary>Compiles and draws every shader variant once; 0 when all passed, 1 otherwise.</summary>
+    public static int CheckShaders(TextWriter output)
+    {
+        WindowBootstrap.Open();
+        try
+        {
+            GlNative.Load();
+            using var shaders = new ShaderLibrary();
+            var results = ShaderSmokeCheck.Run(shaders.MakeAll(), ShaderLibrary.IsFullOrPlain);
+            foreach (var r in results)
+                output.WriteLine($"{(r.Passed ? "ok  " : "FAIL")} {r.Program}: {r.Detail}");
+            bool all = results.TrueForAll(r => r.Passed);
+            output.WriteLine(all ? $"all {results.Count} shader programs work" : "some shader programs failed");
+            return all ? 0 : 1;
+        }
+        finally
+        {
+            WindowBootstrap.Close();
+        }
+    }
+
+    static void ReportShaderProblems(ShaderLibrary shaders)
+    {
+        foreach (var r in ShaderSmokeCheck.Run(shaders.MakeEachKind()))
+            if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
+    }
+
+    static int Loop(HostOptions options, FrameRenderer renderer, string scene, double sceneLoadMs)
+    {
+        bool bench = options.Bench;
+        int? frameLimit = options.Frames ?? (bench ? BenchWarmupFrames + DefaultBenchFrames : null);
+        var stats = bench ? new FrameStatistics(frameLimit!.Value) : null;
+        BenchCameraPath? path = null;
+        var pause = new PauseTracker();
+        int nativeW = Raylib.GetScreenWidth(), nativeH = Raylib.GetScreenHeight();
+        int appliedFps = bench ? 0 : Application.targetFrameRate;
+        long last = Stopwatch.GetTimestamp();
+        double updateMsSum = 0, renderMsSum = 0;
+        TimeSpan cpuAtWarmup = default;
+
+        for (int frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || Application.QuitRequested)
+            {
+                EngineLoop.Quit();
+                break;
+            }
+            bool lastFrame = frameLimit is { } limit && frame >= limit;
+
+            var (pauseChange, focusChange) = pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+            if (focusChange is { } f) EngineLoop.Focus(f);
+            if (pauseChange is { } p) EngineLoop.Pause(p);
+
+            if (!bench && Application.targetFrameRate != appliedFps)
+            {
+                appliedFps = Application.targetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(appliedFps, 0));
+            }
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
+
+            long t0 = Stopwatch.GetTimestamp();
+            HostInput.Poll();
+            EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
+            if (bench)
+            {
+                path ??= BenchCameraPath.ForScene(scene, Engine.Rendering.Camera.main?.transform.position ?? new System.Numerics.Vector3(0, 5, 0));
+                FlyBenchCamera(path, frame, frameLimit!.Value);
+            }
+            long t1 = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            if (!pause.Paused || !Raylib.IsWindowMinimized()) renderer.Render(w, h);
+            HostUi.Draw(w, h);
+            long t2 = Stopwatch.GetTimestamp();
+            if (lastFrame && options.ScreenshotPath is not null)
+                Console.Error.WriteLine($"Longhaul: screenshot written to {ScreenshotWriter.Write(options.ScreenshotPath)}");
+            Raylib.EndDrawing();
+
+            long now = Stopwatch.GetTimestamp();
+            if (stats is not null && frame == BenchWarmupFrames)
+                using (var proc = Process.GetCurrentProcess()) cpuAtWarmup = proc.TotalProcessorTime;
+            if (stats is not null && frame > BenchWarmupFrames)
+            {
+                stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, renderer.Stats.DrawCalls, renderer.Stats.Triangles);
+                updateMsSum += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                renderMsSum += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            }
+            last = now;
+            if (lastFrame)
+            {
+                EngineLoop.Quit();
+                break;
+            }
+        }
+
+        if (PhaseTimer.Enabled) Console.Error.WriteLine(renderer.Phases.Report());
+        if (stats is not null)
+        {
+            double cpuMs;
+            using (var proc = Process.GetCurrentProcess()) cpuMs = (proc.TotalProcessorTime - cpuAtWarmup).TotalMilliseconds / Math.Max(1, stats.Count);
+            Console.Out.WriteLine(BenchJson(scene, stats, renderer, sceneLoadMs, updateMsSum / Math.Max(1, stats.Count), renderMsSum / Math.Max(1, stats.Count), cpuMs));
+        }
+        return 0;
+    }
+
+    static void FlyBenchCamera(BenchCameraPath path, int frame, int frames)
+    {
+        var cam = Engine.Rendering.Camera.main;
+        if (cam is null) return;
+        var (pos, fwd) = path.Sample((float)(frame - 1) / Math.Max(1, frames - 1));
+        cam.transform.position = pos;
+        cam.transform.forward = fwd;
+    }
+
+    static string BenchJson(string scene, FrameStatistics stats, FrameRenderer renderer, double sceneLoadMs, double updateMs, double renderCpuMs, double processCpuMs)
+    {
+        var ft = stats.FrameTimes();
+        var dc = stats.DrawCalls();
+        var tr = stats.Triangles();
+        var inv = CultureInfo.InvariantCulture;
+        string F(double v) => v.ToString("0.###", inv);
+        var sb = new StringBuilder();
+        sb.Append('{');
+        sb.Append("\"scene\":\"").Append(scene.Replace("\"", "\\\"")).Append("\",");
+        sb.Append("\"frames\":").Append(stats.Count).Append(',');
+        sb.Append("\"width\":").Append(Raylib.GetRenderWidth()).Append(",\"height\":").Append(Raylib.GetRenderHeight()).Append(',');
+        sb.Append("\"qualityLevel\":").Append(QualitySettings.GetQualityLevel()).Append(',');
+        sb.Append("\"renderScale\":").Append(F(renderer.RenderScale)).Append(',');
+        sb.Append("\"shadows\":").Append(renderer.LastShadows ? "true" : "false").Append(',');
+        sb.Append("\"bloom\":").Append(renderer.LastBloom ? "true" : "false").Append(',');
+        sb.Append("\"colorGrading\":").Append(renderer.LastGrading ? "true" : "false").Append(',');
+        sb.Append("\"frameMs\":{\"median\":").Append(F(ft.Median)).Append(",\"p95\":").Append(F(ft.P95))
+          .Append(",\"p99\":").Append(F(ft.P99)).Append(",\"max\":").Append(F(ft.Max)).Append(",\"mean\":").Append(F(ft.Mean)).Append("},");
+        sb.Append("\"updateMsMean\":").Append(F(updateMs)).Append(',');
+        sb.Append("\"renderCpuMsMean\":").Append(F(renderCpuMs)).Append(',');
+        // All threads' processor time per frame (the rasteriser's included): steadier than wall time on a shared machine.
+        sb.Append("\"processCpuMsPerFrame\":").Append(F(processCpuMs)).Append(',');
+        sb.Append("\"drawCalls\":{\"median\":").Append(F(dc.Median)).Append(",\"max\":").Append(F(dc.Max)).Append("},");
+        sb.Append("\"triangles\":{\"median\":").Append(F(tr.Median)).Append(",\"max\":").Append(F(tr.Max)).Append("},");
+        sb.Append("\"staticPieces\":").Append(renderer.Index.StaticMembers).Append(',');
+        sb.Append("\"sceneLoadMs\":").Append(F(sceneLoadMs)).Append(',');
+        using (var proc = Process.GetCurrentProcess())
+            sb.Append("\"peakMemoryMB\":").Append(F(proc.PeakWorkingSet64 / (1024.0 * 1024.0))).Append(',');
+        sb.Append("\"gcCollections\":").Append(GC.CollectionCount(0));
+        sb.Append('}');
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,505 @@
+using System.Numerics;
+using Longhaul.Engine.Core;
+using Longhaul.Engine.Platform;
+using Longhaul.Engine.Rendering;
+using Longhaul.Engine.Scenes;
+using Raylib_cs;
+using EngineCamera = Longhaul.Engine.Rendering.Camera;
+using Shader = Longhaul.Engine.Rendering.Shader;
+
+namespace Longhaul.Host.Rendering;
+
+/// <summary>
+/// Draws one frame of the 3D world: cube maps asked for, cameras that draw into textures (every
+/// frame, or once per request), the sun's shadow map, the window's cameras in depth order, and the
+/// post-processing of the main camera. Leaves OpenGL as raylib's 2D drawing expects it.
+/// </summary>
+public sealed unsafe class FrameRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    const int MaxCubemapSize = 256;
+    const int SweepEveryFrames = 300;
+    const int UnusedFrames = 600;
+
+    public readonly ShaderLibrary Shaders;
+    public readonly MeshCache Meshes = new();
+    public readonly MaterialCache Materials = new();
+    public readonly GpuTextures Textures = new();
+    public readonly SceneIndex Index;
+    public readonly SceneRenderer Draw;
+    public readonly SpotLights Spots = new();
+    public readonly PostProcessor Post = new();
+    public readonly RenderStats Stats = new();
+    public readonly PhaseTimer Phases = new();
+
+    readonly ShadowMap _placeholderShadow;
+    /// <summary>Bound where no cube map was rendered (the programs then reflect the sky's colours instead).</summary>
+    readonly CubemapTarget _placeholderCube;
+    readonly Dictionary<Cubemap, CubemapTarget> _cubes = new(ReferenceEqualityComparer.Instance);
+    readonly ViewState _view = new();
+    readonly ViewState _shadowView = new();
+    readonly List<EngineCamera> _cameras = new();
+    ShadowMap? _shadow;
+    long _frame;
+    bool _sceneChanged = true;
+    long _sweepAt = -1, _sweepBefore;
+    QualityPreset _preset;
+
+    /// <summary>The 3D view's share of the window's pixels (from the requested resolution).</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>What the last frame's main view used (for the benchmark and the log).</summary>
+    public bool LastShadows { get; private set; }
+    public bool LastBloom { get; private set; }
+    public bool LastGrading { get; private set; }
+
+    public FrameRenderer()
+    {
+        GlNative.Load();
+        Shaders = new ShaderLibrary();
+        Index = new SceneIndex(Meshes, Materials);
+        Draw = new SceneRenderer(Shaders, Index, Textures, Stats);
+        _placeholderShadow = new ShadowMap(16);
+        _placeholderCube = new CubemapTarget(4);
+        GpuTextures.Current = Textures;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        Shaders.Compiled += p =>
+        {
+            if (!p.IsValid) EngineLog.Error($"shader program {p.Name} does not work: it fell back to raylib's default shader");
+        };
+    }
+
+    void OnSceneLoaded(Scene s) => _sceneChanged = true;
+
+    public void Render(int windowW, int windowH)
+    {
+        _frame++;
+        Stats.Reset();
+        Textures.Frame = _frame;
+        Draw.BeginFrame();
+        Rlgl.DrawRenderBatchActive();
+        Phases.Begin();
+        if (_sceneChanged)
+        {
+            _sceneChanged = false;
+            _tagged = null;
+            Index.Clear();
+            Spots.Invalidate();
+            _sweepAt = _frame + 2;
+            _sweepBefore = _frame;
+        }
+        Index.Update(_frame);
+        _preset = QualityPreset.ForLevel(QualitySettings.GetQualityLevel());
+        Phases.Mark("index");
+
+        while (CubemapRenderQueue.TryDequeue(out var request)) RenderCubemap(request);
+
+        GatherCameras();
+        // Cameras that draw into textures first, so the window's cameras could show them.
+        foreach (var cam in _cameras)
+        {
+            if (cam.targetTexture is null) continue;
+            if (cam.renderOnRequest)
+            {
+                if (cam.RenderRequests <= cam.RendersDone) continue;
+                cam.RendersDone = cam.RenderRequests;
+            }
+            else if (!cam.isActive) continue;
+            var target = Textures.Target(cam.targetTexture);
+            RenderCamera(cam, target.Id, cam.targetTexture.width, cam.targetTexture.height, shadows: false, intoPost: false);
+        }
+
+        Phases.Mark("targets");
+        var main = MainScreenCamera();
+        bool shadows = main is not null && RenderShadows(main);
+        Phases.Mark("shadows");
+        var profile = main is null ? null : PostProcessing.ProfileFor(main);
+        bool bloom = profile is { bloom.enabled: true } && _preset.BloomAllowed;
+        LastShadows = shadows;
+        LastBloom = bloom;
+        LastGrading = profile is { colorGrading.enabled: true };
+        // Only a scaled view goes through a texture; at full scale bloom works on the window itself.
+        bool post = RenderScale < 0.999f;
+        var (w, h) = post ? Rendering.RenderScale.Apply(windowW, windowH, RenderScale) : (windowW, windowH);
+        uint fbo = 0;
+        if (post)
+        {
+            Post.EnsureScene(w, h);
+            fbo = Post.SceneFramebuffer;
+        }
+
+        bool any = false;
+        foreach (var cam in _cameras)
+        {
+            if (cam.targetTexture is not null || !cam.isActive || cam.renderOnRequest) continue;
+            if (!any && (cam.clearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing || cam.rect != new Vector4(0, 0, 1, 1)))
+            {
+                // Whatever the first camera leaves uncleared would show the last frame.
+                BindTarget(fbo, w, h);
+                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearScreenBuffers();
+            }
+            any = true;
+            RenderCamera(cam, fbo, w, h, shadows && cam == main, intoPost: post);
+        }
+        if (!any)
+        {
+            BindTarget(0, windowW, windowH);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        Phases.Mark("cameras");
+        if (any && post)
+        {
+            var (grade, tint) = Grading(profile);
+            Post.FinishScaled(Draw, Shaders, bloom, profile?.bloom.settings ?? BloomModel.Settings.Default, grade, tint, windowW, windowH);
+        }
+        else if (any && bloom)
+        {
+            // The glow is taken from the graded picture, so the threshold (meant for light before
+            // grading) is graded the same way.
+            var settings = profile!.bloom.settings;
+            settings.threshold = GradedLevel(settings.threshold, Grading(profile).grade);
+            Post.BloomInWindow(Draw, Shaders, settings, windowW, windowH, refresh: _frame % 2 == 0);
+        }
+
+        Phases.Mark("post");
+        RestoreForRaylib(windowW, windowH);
+        Sweep();
+    }
+
+    void GatherCameras()
+    {
+        _cameras.Clear();
+        var all = EngineCamera.allCameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.IsDestroyed || !c.gameObject.activeInHierarchy) continue;
+            _cameras.Add(c);
+        }
+        // Few cameras: insertion sort by depth keeps equal depths in creation order.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var x = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > x.depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = x;
+        }
+    }
+
+    EngineCamera? _tagged;
+    long _taggedFrame = -1000;
+
+    EngineCamera? MainScreenCamera()
+    {
+        // Finding the tagged camera walks the scene: done again only when the last one went away, or now and then.
+        if (_tagged is null || !_tagged.isActive || !_tagged.CompareTag("MainCamera") || _frame - _taggedFrame > 60)
+        {
+            _tagged = EngineCamera.main;
+            _taggedFrame = _frame;
+        }
+        var tagged = _tagged;
+        if (tagged is not null && tagged.isActive && tagged.targetTexture is null && !tagged.renderOnRequest) return tagged;
+        foreach (var c in _cameras)
+            if (c.isActive && c.targetTexture is null && !c.renderOnRequest) return c;
+        return null;
+    }
+
+    static void BindTarget(uint fbo, int w, int h)
+    {
+        if (fbo == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, w, h);
+    }
+
+    void RenderCamera(EngineCamera cam, uint fbo, int targetW, int targetH, bool shadows, bool intoPost)
+    {
+        cam.InvokePreRender();
+        var r = cam.rect;
+        int x = (int)(Math.Clamp(r.X, 0f, 1f) * targetW), y = (int)(Math.Clamp(r.Y, 0f, 1f) * targetH);
+        int w = Math.Max(1, (int)(Math.Clamp(r.Z, 0f, 1f) * targetW)), h = Math.Max(1, (int)(Math.Clamp(r.W, 0f, 1f) * targetH));
+        float aspect = (float)w / h;
+        cam.aspect = aspect;
+        var t = cam.transform;
+        SetupView(_view, t.position, t.forward, t.up, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane,
+            cam.orthographic ? cam.orthographicSize : 0f, cam.cullingMask, cam.ReplacementShader, PostProcessing.ProfileFor(cam), shadows, h, intoPost);
+
+        if (fbo == 0) Rlgl.DisableFramebuffer(); else Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(x, y, w, h);
+        bool partial = x != 0 || y != 0 || w != targetW || h != targetH;
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+        }
+        Clear(cam.clearFlags, cam.backgroundColor, _view);
+        DrawView(_view, cam.clearFlags == CameraClearFlags.Skybox);
+        if (partial) Rlgl.DisableScissorTest();
+        Stats.Views++;
+        cam.InvokePostRender();
+    }
+
+    static void Clear(CameraClearFlags flags, Engine.Mathematics.Color background, ViewState view)
+    {
+        Rlgl.EnableDepthMask();
+        switch (flags)
+        {
+            case CameraClearFlags.Skybox:
+                // The sky dome covers every pixel the scene leaves empty: only depth needs clearing.
+                GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
+                break;
+            case CameraClearFlags.SolidColor:
+                Rlgl.ClearColor(background.R8, background.G8, background.B8, background.A8);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
+                break;
+        }
+    }
+
+    void DrawView(ViewState view, bool skyBackground)
+    {
+        Draw.ResetState();
+        Draw.BindViewTextures();
+        Draw.Collect(view);
+        Phases.Mark("collect");
+        Draw.DrawOpaque(view);
+        Phases.Mark("opaque");
+        Draw.DrawSky(view, skyBackground);
+        Phases.Mark("sky");
+        Draw.DrawTransparent(view);
+    }
+
+    void SetupView(ViewState v, Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect, float near, float far,
+        float orthoSize, int mask, Shader? replacement, PostProcessProfile? profile, bool shadows, int viewPixels, bool intoPost = false)
+    {
+        v.Stamp = Draw.NextStamp();
+        near = MathF.Max(near, 0.01f);
+        bool fog = RenderSettings.fog;
+        float cull = far;
+        if (fog && RenderSettings.fogMode == FogMode.Linear) cull = MathF.Min(cull, RenderSettings.fogEndDistance);
+        cull = MathF.Max(cull, near + 1f);
+        float projFar = MathF.Min(far, cull * 1.02f + 1f);
+        var proj = orthoSize > 0f
+            ? GlMath.Ortho(-orthoSize * aspect, orthoSize * aspect, -orthoSize, orthoSize, near, projFar)
+            : GlMath.Perspective(fov, aspect, near, projFar);
+        v.SetCamera(eye, forward, up, proj, near, projFar);
+        v.CullDistance = cull;
+        // The angle of one pixel of this view; a thing smaller on screen than the quality's detail size is left out.
+        float pixelAngle = orthoSize > 0f ? 2f * orthoSize / MathF.Max(viewPixels, 1) : fov * (MathF.PI / 180f) / MathF.Max(viewPixels, 1);
+        v.DetailDistancePerMetre = orthoSize > 0f ? float.PositiveInfinity : 1f / (pixelAngle * _preset.DetailPixels);
+        v.CullingMask = mask;
+        v.ShadowCastersOnly = false;
+        v.Replacement = replacement is null ? null : ShaderLibrary.VariantFor(replacement);
+
+        var sun = RenderSettings.sun;
+        if (sun is not null && sun.isActive)
+        {
+            v.SunDirection = -Vector3.Normalize(sun.transform.forward);
+            v.SunColor = new Vector3(sun.color.R, sun.color.G, sun.color.B) * sun.intensity;
+        }
+        else
+        {
+            v.SunDirection = Vector3.UnitY;
+            v.SunColor = Vector3.Zero;
+        }
+        var a = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        v.Ambient = new Vector3(a.R, a.G, a.B);
+        var fc = RenderSettings.fogColor;
+        v.FogColor = new Vector3(fc.R, fc.G, fc.B);
+        v.FogOn = fog;
+        v.FogParams = FogParams(fog, RenderSettings.fogMode, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity);
+        var top = RenderSettings.skyTopColor;
+        var hor = RenderSettings.skyHorizonColor;
+        v.SkyTop = new Vector3(top.R, top.G, top.B);
+        v.SkyHorizon = new Vector3(hor.R, hor.G, hor.B);
+        v.SkyGround = v.Ambient * 0.55f;
+        var cube = RenderSettings.customReflection;
+        bool hasCube = cube is not null && cube.RenderedVersion > 0 && _cubes.ContainsKey(cube);
+        Draw.EnvironmentCubeId = hasCube ? _cubes[cube!].Texture : _placeholderCube.Texture;
+        v.Environment = new Vector4(RenderSettings.reflectionIntensity, hasCube ? 1f : 0f, 0f, 0f);
+
+        (v.Grade, v.Tint) = Grading(profile);
+        // Into the post-processing texture the picture goes ungraded (the last pass grades it);
+        // straight onto a target it is graded in the surface shaders, when there is grading at all.
+        v.GradeInShader = !intoPost && profile is { colorGrading.enabled: true };
+        v.OutScale = intoPost ? PostProcessor.StoreScale : 1f;
+
+
+        Spots.Gather(_frame, eye, _preset.SpotLightLimit);
+        v.Spots = Spots;
+        v.SpotCount = Spots.Count;
+
+        v.Shadows = shadows && _shadow is not null;
+        v.ShadowMode = !v.Shadows ? ShadowMode.None : _preset.ShadowSoft ? ShadowMode.Soft : ShadowMode.Hard;
+        v.ShadowReach = v.Shadows ? _shadowView.ShadowReach : 0f;
+        Draw.ShadowTextureId = v.Shadows ? _shadow!.DepthTexture : _placeholderShadow.DepthTexture;
+        if (v.Shadows)
+        {
+            v.WorldToShadow = _shadowView.WorldToShadow;
+            v.ShadowParams = _shadowView.ShadowParams;
+            v.ShadowFade = _shadowView.ShadowFade;
+        }
+    }
+
+    /// <summary>The grading values of a profile (exposure factor, saturation, contrast, tone mapping) and its tint; neutral without.</summary>
+    public static (Vector4 grade, Vector3 tint) Grading(PostProcessProfile? profile)
+    {
+        if (profile is not { colorGrading.enabled: true }) return (new Vector4(1f, 1f, 1f, 0f), Vector3.One);
+        var g = profile.colorGrading.settings;
+        return (new Vector4(MathF.Pow(2f, g.postExposure), g.saturation, g.contrast, 1f), new Vector3(g.tint.R, g.tint.G, g.tint.B));
+    }
+
+    /// <summary>What grading makes of a grey level (the shaders' exposure and tone curve, without colour balance).</summary>
+    public static float GradedLevel(float level, Vector4 grade)
+    {
+        float c = level * grade.X;
+        float t = Math.Clamp(c * (2.51f * c + 0.03f) / (c * (2.43f * c + 0.59f) + 0.14f), 0f, 1f);
+        return c + (t - c) * grade.W;
+    }
+
+    /// <summary>
+    /// Fog as the shaders take it: linear fog as d * x + y (clamped), exponential as 2^(-z * d).
+    /// The squared exponential mode is drawn as the plain exponential one.
+    /// </summary>
+    public static Vector4 FogParams(bool on, FogMode mode, float start, float end, float density)
+    {
+        if (!on) return new Vector4(0f, 1f, 0f, 0f);
+        if (mode == FogMode.Linear)
+        {
+            float range = MathF.Max(end - start, 0.001f);
+            return new Vector4(-1f / range, end / range, 0f, 0f);
+        }
+        return new Vector4(0f, 1f, density / MathF.Log(2f), 0f);
+    }
+
+    /// <summary>Draws the sun's shadow map around the main camera's view; false when there are no shadows.</summary>
+    bool RenderShadows(EngineCamera main)
+    {
+        var sun = RenderSettings.sun;
+        if (_preset.ShadowMapSize <= 0 || sun is null || !sun.isActive || sun.shadows == LightShadows.None || sun.intensity <= 0f)
+            return false;
+        float distance = QualitySettings.shadowDistance * _preset.ShadowDistanceScale;
+        // A small scene (the showroom) gets its shadows at the resolution its size allows.
+        distance = MathF.Min(distance, Index.FarthestPointFrom(main.transform.position, distance));
+        if (distance <= 1f) return false;
+        int size = _preset.ShadowMapSize;
+        if (_shadow is null) _shadow = new ShadowMap(size);
+        else _shadow.Resize(size);
+
+        var t = main.transform;
+        float aspect = main.aspect > 0 ? main.aspect : 16f / 9f;
+        var lightDir = Vector3.Normalize(sun.transform.forward);
+        var fit = ShadowFit.Fit(t.position, t.forward, main.fieldOfView, aspect, MathF.Max(main.nearClipPlane, 0.01f), distance, lightDir, size);
+
+        var v = _shadowView;
+        v.Stamp = Draw.NextStamp();
+        v.Eye = fit.Center - lightDir * (fit.Radius + ShadowFit.CasterReach);
+        v.Forward = lightDir;
+        v.ViewProjection = fit.ViewProjection;
+        v.Frustum = Frustum.FromViewProjection(fit.ViewProjection);
+        v.CullDistance = float.MaxValue / 4f;
+        v.DetailDistancePerMetre = float.PositiveInfinity;
+        v.CullingMask = main.cullingMask;
+        v.ShadowCastersOnly = true;
+        v.ShadowMode = ShadowMode.None;
+        v.Replacement = null;
+        v.WorldToShadow = fit.WorldToShadow;
+        float tap = _preset.ShadowSoft ? 0.75f / size : 0f;
+        v.ShadowParams = new Vector4(1f, tap, Math.Clamp(sun.shadowStrength, 0f, 1f), fit.TexelWorldSize * 1.5f);
+        v.ShadowFade = new Vector2(distance * 0.8f, 1f / (distance * 0.2f));
+        v.ShadowReach = distance;
+
+        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.EnableDepthMask();
+        GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
+        GlNative.Enable(GlNative.POLYGON_OFFSET_FILL);
+        GlNative.PolygonOffset(1.1f, 4f);
+        Draw.ResetState();
+        Draw.Collect(v);
+        Draw.DrawOpaque(v);
+        GlNative.Disable(GlNative.POLYGON_OFFSET_FILL);
+        Rlgl.DisableFramebuffer();
+        return true;
+    }
+
+    void RenderCubemap(CubemapRenderQueue.Request req)
+    {
+        var cubemap = req.cubemap;
+        int size = Math.Clamp(cubemap.width, 8, MaxCubemapSize);
+        if (!_cubes.TryGetValue(cubemap, out var target) || target.Size != size)
+        {
+            target?.Dispose();
+            target = new CubemapTarget(size);
+            _cubes[cubemap] = target;
+        }
+        for (int face = 0; face < 6; face++)
+        {
+            var (fwd, up) = GlMath.CubeFaces[face];
+            target.BeginFace(face);
+            SetupView(_view, req.position, fwd, up, 90f, 1f, req.nearClipPlane, req.farClipPlane, 0f, req.cullingMask, null, null, false, size);
+            Clear(CameraClearFlags.Skybox, default, _view);
+            DrawView(_view, skyBackground: true);
+            Stats.Views++;
+        }
+        Rlgl.DisableFramebuffer();
+        cubemap.RenderedVersion++;
+        RenderSettings.customReflection ??= cubemap;
+    }
+
+    void RestoreForRaylib(int windowW, int windowH)
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, windowW, windowH);
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        for (int unit = 3; unit >= 1; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+            Rlgl.DisableTextureCubemap();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        GlNative.BlendFunc(GlNative.SRC_ALPHA, GlNative.ONE_MINUS_SRC_ALPHA);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Draw.ResetState();
+    }
+
+    void Sweep()
+    {
+        if (_frame == _sweepAt)
+        {
+            Meshes.FreeUnused(_sweepBefore);
+            Textures.FreeUnused(_sweepBefore);
+        }
+        else if (_frame % SweepEveryFrames == 0)
+        {
+            Meshes.FreeUnused(_frame - UnusedFrames);
+            Textures.FreeUnused(_frame - UnusedFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        Index.Dispose();
+        Draw.Dispose();
+        Meshes.Dispose();
+        Textures.Dispose();
+        Post.Dispose();
+        _shadow?.Dispose();
+        _placeholderShadow.Dispose();
+        _placeholderCube.Dispose();
+        foreach (var c in _cubes.Values) c.Dispose();
+        Shaders.Dispose();
+    }
+}

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+
+namespace Longhaul.Host.Rendering;
+
+/// <summary>
+/// Where a frame's time goes, when LONGHAUL_RENDER_PROFILE is set: each phase ends with glFinish, so
+/// the software rasteriser's work is counted in the phase that caused it. Off, it costs nothing.
+/// </summary>
+public sealed class PhaseTimer
+{
+    public static readonly bool Enabled = Environment.GetEnvironmentVariable("LONGHAUL_RENDER_PROFILE") is { Length: > 0 };
+
+    readonly Dictionary<string, (double total, int count)> _phases = new(StringComparer.Ordinal);
+    long _start;
+
+    public void Begin()
+    {
+        if (!Enabled) return;
+        GlNative.Finish();
+        _start = Stopwatch.GetTimestamp();
+    }
+
+    public void Mark(string phase)
+    {
+        if (!Enabled) return;
+        GlNative.Finish();
+        long now = Stopwatch.GetTimestamp();
+        var (t, c) = _phases.GetValueOrDefault(phase);
+        _phases[phase] = (t + Stopwatch.GetElapsedTime(_start, now).TotalMilliseconds, c + 1);
+        _start = now;
+    }
+
+    public string Report()
+    {
+        var parts = _phases.Select(kv => $"{kv.Key} {kv.Value.total / Math.Max(1, kv.Value.count):0.00} ms");
+        return "render phases (mean): " + string.Join(", ", parts);
+    }
+}

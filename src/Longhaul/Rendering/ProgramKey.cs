@@ -1,0 +1,58 @@
+namespace Longhaul.Host.Rendering;
+
+/// <summary>
+/// One program of the family: what it draws and which features are compiled in. Every feature is
+/// compiled rather than switched by a uniform, because the software rasteriser pays for both sides
+/// of a branch and for a loop of uniform length.
+/// </summary>
+/// <param name="Grade">Grading in the surface shader (no post-processing pass follows to do it).</param>
+/// <param name="EnvironmentCube">Reflections from a rendered cube map rather than the sky's colours.</param>
+public readonly record struct ProgramKey(
+    ShaderVariant Variant,
+    ShadowMode Shadows = ShadowMode.None,
+    bool Spots = false,
+    bool Instanced = false,
+    bool MainTexture = false,
+    bool DetailTexture = false,
+    bool Grade = false,
+    bool EnvironmentCube = false)
+{
+    public const int Count = 13 * 3 * 2 * 2 * 2 * 2 * 2 * 2;
+
+    /// <summary>The key with the features its kind cannot use switched off, so equal programs share one key.</summary>
+    public ProgramKey Normalized()
+    {
+        bool lit = ShaderLibrary.IsLit(Variant);
+        bool surface = lit || Variant is ShaderVariant.Unlit or ShaderVariant.SkyMesh;
+        bool scene = surface || Variant is ShaderVariant.SkyBackground or ShaderVariant.SunDisc;
+        return new ProgramKey(
+            Variant,
+            lit ? Shadows : ShadowMode.None,
+            lit && Spots,
+            (surface || Variant == ShaderVariant.Depth) && Instanced && Variant != ShaderVariant.SkyMesh,
+            surface && MainTexture,
+            lit && DetailTexture,
+            scene && Grade,
+            Variant == ShaderVariant.StandardSpecular && EnvironmentCube);
+    }
+
+    public int Index => ((((((((int)Variant * 3 + (int)Shadows) * 2 + B(Spots)) * 2 + B(Instanced)) * 2 + B(MainTexture)) * 2 + B(DetailTexture)) * 2 + B(Grade)) * 2) + B(EnvironmentCube);
+
+    static int B(bool b) => b ? 1 : 0;
+
+    public string Name
+    {
+        get
+        {
+            var s = Variant.ToString();
+            if (Shadows != ShadowMode.None) s += "+" + Shadows + "Shadows";
+            if (Spots) s += "+Spots";
+            if (MainTexture) s += "+Texture";
+            if (DetailTexture) s += "+Detail";
+            if (Grade) s += "+Grade";
+            if (EnvironmentCube) s += "+Cube";
+            if (Instanced) s += "+Instanced";
+            return s;
+        }
+    }
+}

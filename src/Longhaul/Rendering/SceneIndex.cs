@@ -1,0 +1,575 @@
+using System.Numerics;
+using Longhaul.Engine.Core;
+using Longhaul.Engine.Rendering;
+
+namespace Longhaul.Host.Rendering;
+
+/// <summary>
+/// The host's picture of what can be drawn: static scenery merged per cell of the ground (rebuilt
+/// when a piece of it is hidden, shown, changed or turns out to move), and everything else drawn
+/// on its own. It follows the engine's renderer list instead of walking the scene every frame.
+/// </summary>
+public sealed class SceneIndex : IDisposable
+{
+    public const float CellSize = 256f;
+    /// <summary>A static piece that forces more rebuilds than this is drawn on its own from then on.</summary>
+    const int RestlessLimit = 6;
+    /// <summary>A material changed more often than this is read live rather than baked into vertices.</summary>
+    const int VolatileChanges = 2;
+
+    readonly MeshCache _meshes;
+    readonly MaterialCache _materials;
+    readonly Dictionary<Renderer, RenderEntry> _entries = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(int, int), StaticCell> _cellMap = new();
+    readonly List<RenderEntry> _removed = new();
+    readonly Dictionary<GroupKey, List<RenderEntry>> _groups = new();
+    readonly List<List<RenderEntry>> _listPool = new();
+    GpuVertex[] _vertices = new GpuVertex[Mesh.MaxVertices];
+    ushort[] _indices = new ushort[Mesh.MaxVertices * 3];
+    int _seenRegistry = int.MinValue;
+    int _stamp;
+
+    public readonly List<StaticCell> Cells = new();
+    public readonly List<RenderEntry> Dynamic = new();
+    public readonly List<RigidGroup> Groups = new();
+    readonly Dictionary<Transform, RigidGroup> _groupMap = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ulong, RigidGroup.SharedMesh> _sharedMeshes = new();
+    readonly Dictionary<(Material, int, bool, bool), List<RenderEntry>> _groupBatches = new();
+    int _validateCursor;
+
+    /// <summary>Frames a moving piece must keep still under its parent before it joins the parent's group.</summary>
+    const int SettleFrames = 30;
+    /// <summary>Static pieces checked per frame for changes other than being shown or hidden (the rest wait their turn).</summary>
+    const int ValidateSlice = 512;
+
+    public int StaticMembers { get; private set; }
+    public int CellRebuildsTotal { get; private set; }
+
+    readonly record struct GroupKey(int Layer, bool Cast, bool Receive, SurfaceSignature Signature, Material? Identity, int SizeClass);
+
+    /// <summary>Upper sizes (metres) of the classes static pieces are batched by, so small things can be left out sooner.</summary>
+    static readonly float[] SizeClasses = [1.5f, 6f, 24f, float.PositiveInfinity];
+
+    static int SizeClass(in Bounds b)
+    {
+        float size = 2f * MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z));
+        int c = 0;
+        while (size > SizeClasses[c]) c++;
+        return c;
+    }
+
+    public SceneIndex(MeshCache meshes, MaterialCache materials)
+    {
+        _meshes = meshes;
+        _materials = materials;
+    }
+
+    /// <summary>Brings the index up to date for this frame.</summary>
+    public void Update(long frame)
+    {
+        if (Renderer.registryVersion != _seenRegistry) Rescan();
+        Validate();
+        for (int i = 0; i < Cells.Count; i++)
+            if (Cells[i].Dirty) Rebuild(Cells[i]);
+        PrepareDynamic(frame);
+    }
+
+    /// <summary>Forgets everything (a scene switch): the next update starts over.</summary>
+    public void Clear()
+    {
+        foreach (var c in Cells) c.Dispose();
+        Cells.Clear();
+        _cellMap.Clear();
+        Dynamic.Clear();
+        Groups.Clear();
+        _groupMap.Clear();
+        foreach (var m in _sharedMeshes.Values) m.Gpu.Dispose();
+        _sharedMeshes.Clear();
+        _entries.Clear();
+        StaticMembers = 0;
+        _seenRegistry = int.MinValue;
+    }
+
+    void Rescan()
+    {
+        _seenRegistry = Renderer.registryVersion;
+        _stamp++;
+        var all = Renderer.allRenderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!_entries.TryGetValue(r, out var e))
+            {
+                e = new RenderEntry(r);
+                _entries[r] = e;
+                Classify(e);
+            }
+            e.SeenStamp = _stamp;
+        }
+        if (_entries.Count == all.Count) return;
+        _removed.Clear();
+        foreach (var e in _entries.Values)
+            if (e.SeenStamp != _stamp) _removed.Add(e);
+        foreach (var e in _removed)
+        {
+            _entries.Remove(e.Renderer);
+            if (e.InStaticCell) LeaveCell(e);
+            else
+            {
+                if (e.Group is not null) LeaveGroup(e);
+                Dynamic.Remove(e);
+            }
+        }
+        _removed.Clear();
+    }
+
+    void Classify(RenderEntry e)
+    {
+        var r = e.Renderer;
+        var mesh = e.Filter?.sharedMesh;
+        var mat = r.sharedMaterial;
+        if (r.isStatic && r is MeshRenderer && mesh is not null && mat is not null)
+        {
+            var state = _materials.Get(mat);
+            if (!state.Transparent && state.Variant != ShaderVariant.SkyMesh)
+            {
+                var b = mesh.bounds.Transformed(e.Transform.localToWorldMatrix);
+                var key = ((int)MathF.Floor(b.center.X / CellSize), (int)MathF.Floor(b.center.Z / CellSize));
+                if (!_cellMap.TryGetValue(key, out var cell))
+                {
+                    cell = new StaticCell(key);
+                    _cellMap[key] = cell;
+                    Cells.Add(cell);
+                }
+                cell.Members.Add(e);
+                cell.Dirty = true;
+                e.Cell = cell;
+                e.InStaticCell = true;
+                StaticMembers++;
+                return;
+            }
+        }
+        Dynamic.Add(e);
+    }
+
+    void LeaveCell(RenderEntry e)
+    {
+        var cell = e.Cell!;
+        cell.Members.Remove(e);
+        cell.Dirty = true;
+        e.Cell = null;
+        e.InStaticCell = false;
+        StaticMembers--;
+    }
+
+    void Demote(RenderEntry e)
+    {
+        LeaveCell(e);
+        Dynamic.Add(e);
+    }
+
+    /// <summary>
+    /// Finds static pieces that changed since their cell was built. Being shown or hidden is checked
+    /// for every piece every frame; the rarer changes (moved, new mesh or material) for a slice of
+    /// them per frame, so thousands of pieces cost little.
+    /// </summary>
+    void Validate()
+    {
+        int total = StaticMembers;
+        int sliceStart = total == 0 ? 0 : _validateCursor % total;
+        int sliceEnd = sliceStart + ValidateSlice;
+        _validateCursor = sliceEnd;
+        int n = 0;
+        for (int c = 0; c < Cells.Count; c++)
+        {
+            var members = Cells[c].Members;
+            int count = members.Count;
+            for (int i = count - 1; i >= 0; i--, n++)
+            {
+                var e = members[i];
+                var r = e.Renderer;
+                bool vis = r.isVisible;
+                if (vis != e.RecVisible) { Changed(e); continue; }
+                bool inSlice = (n >= sliceStart && n < sliceEnd) || n + total < sliceEnd;
+                if (!vis || !inSlice) continue;
+                if (e.Transform.Version != e.RecTransformVersion) { Demote(e); continue; }
+                var mesh = e.Filter?.sharedMesh;
+                var mat = r.sharedMaterial;
+                if (mesh != e.RecMesh || mat != e.RecMaterial || mesh is null || mat is null || mesh.Version != e.RecMeshVersion
+                    || r.gameObject.layer != e.RecLayer || (r.shadowCastingMode == ShadowCastingMode.On) != e.RecCast || r.receiveShadows != e.RecReceive)
+                {
+                    Changed(e);
+                    continue;
+                }
+                if (mat.Version == e.RecMaterialVersion) continue;
+                var state = _materials.Get(mat);
+                if (state.Transparent || state.Variant == ShaderVariant.SkyMesh) { Demote(e); continue; }
+                if (e.RecBaked && (state.Signature != e.RecSignature || state.Color != e.RecColor)) { Changed(e); continue; }
+                e.RecMaterialVersion = mat.Version;
+            }
+        }
+    }
+
+    void Changed(RenderEntry e)
+    {
+        if (++e.CellRebuilds > RestlessLimit) Demote(e);
+        else e.Cell!.Dirty = true;
+    }
+
+    void Rebuild(StaticCell cell)
+    {
+        CellRebuildsTotal++;
+        cell.Dirty = false;
+        cell.DisposeBatches();
+        foreach (var list in _groups.Values) { list.Clear(); _listPool.Add(list); }
+        _groups.Clear();
+
+        foreach (var e in cell.Members)
+        {
+            var r = e.Renderer;
+            e.RecVisible = r.isVisible;
+            e.RecTransformVersion = e.Transform.Version;
+            e.RecMesh = e.Filter?.sharedMesh;
+            e.RecMeshVersion = e.RecMesh?.Version ?? 0;
+            e.RecMaterial = r.sharedMaterial;
+            e.RecMaterialVersion = e.RecMaterial?.Version ?? 0;
+            e.RecLayer = r.gameObject.layer;
+            e.RecCast = r.shadowCastingMode == ShadowCastingMode.On;
+            e.RecReceive = r.receiveShadows;
+            if (!e.RecVisible || e.RecMesh is null || e.RecMaterial is null || e.RecMesh.vertexCount == 0) continue;
+            var state = _materials.Get(e.RecMaterial);
+            e.RecBaked = state.Changes < VolatileChanges;
+            e.RecSignature = state.Signature;
+            e.RecColor = state.Color;
+            e.WorldBounds = e.RecMesh.bounds.Transformed(e.Transform.localToWorldMatrix);
+            int size = SizeClass(e.WorldBounds);
+            var key = e.RecBaked
+                ? new GroupKey(e.RecLayer, e.RecCast, e.RecReceive, state.Signature, null, size)
+                : new GroupKey(e.RecLayer, e.RecCast, e.RecReceive, default, e.RecMaterial, size);
+            if (!_groups.TryGetValue(key, out var list))
+            {
+                if (_listPool.Count > 0) { list = _listPool[^1]; _listPool.RemoveAt(_listPool.Count - 1); }
+                else list = new List<RenderEntry>();
+                _groups[key] = list;
+            }
+            list.Add(e);
+        }
+
+        foreach (var (key, list) in _groups)
+            if (list.Count > 0) Split(cell, key, list, 0, list.Count);
+    }
+
+    /// <summary>
+    /// Cuts a group into batches of at most <see cref="ChunkTriangles"/> triangles, halving it along
+    /// its longest side: a draw costs little next to its triangles, so dense scenery is culled in
+    /// small pieces and sparse scenery in few.
+    /// </summary>
+    void Split(StaticCell cell, GroupKey key, List<RenderEntry> list, int from, int to)
+    {
+        int triangles = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = from; i < to; i++)
+        {
+            triangles += list[i].RecMesh!.triangleCount;
+            var c = list[i].WorldBounds.center;
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        if (triangles > ChunkTriangles && to - from > 1)
+        {
+            var size = max - min;
+            int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+            list.Sort(from, to - from, axis == 0 ? ByX : axis == 1 ? ByY : ByZ);
+            int mid = (from + to) / 2;
+            Split(cell, key, list, from, mid);
+            Split(cell, key, list, mid, to);
+            return;
+        }
+        var batch = new StaticBatch
+        {
+            Material = _materials.Get(list[from].RecMaterial!),
+            Baked = key.Identity is null,
+            Layer = key.Layer,
+            CastShadows = key.Cast,
+            ReceiveShadows = key.Receive,
+            VisibleSize = SizeClasses[key.SizeClass],
+        };
+        Merge(batch, list, from, to);
+        if (batch.Parts.Count > 0) cell.Batches.Add(batch);
+    }
+
+    const int ChunkTriangles = 2048;
+    static readonly Comparer<RenderEntry> ByX = Comparer<RenderEntry>.Create((a, b) => a.WorldBounds.center.X.CompareTo(b.WorldBounds.center.X));
+    static readonly Comparer<RenderEntry> ByY = Comparer<RenderEntry>.Create((a, b) => a.WorldBounds.center.Y.CompareTo(b.WorldBounds.center.Y));
+    static readonly Comparer<RenderEntry> ByZ = Comparer<RenderEntry>.Create((a, b) => a.WorldBounds.center.Z.CompareTo(b.WorldBounds.center.Z));
+
+    void Merge(StaticBatch batch, List<RenderEntry> members, int from, int to)
+    {
+        int vCount = 0, iCount = 0;
+        bool first = true;
+        Bounds bounds = default;
+        for (int m = from; m < to; m++)
+        {
+            var e = members[m];
+            var mesh = e.RecMesh!;
+            int n = mesh.vertexCount;
+            var tris = mesh.triangles;
+            if (vCount + n > Mesh.MaxVertices) { Flush(batch, vCount, iCount); vCount = iCount = 0; }
+            var world = e.Transform.localToWorldMatrix;
+            var tint = batch.Baked ? e.RecMaterial!.color : Engine.Mathematics.Color.White;
+            MeshCache.Fill(mesh, world, tint, _vertices.AsSpan(vCount, n));
+            bool flip = world.GetDeterminant() < 0f;
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+                _indices[iCount++] = (ushort)(vCount + a);
+                _indices[iCount++] = (ushort)(vCount + (flip ? c : b));
+                _indices[iCount++] = (ushort)(vCount + (flip ? b : c));
+            }
+            vCount += n;
+            bounds = first ? e.WorldBounds : bounds.Encapsulate(e.WorldBounds);
+            first = false;
+        }
+        Flush(batch, vCount, iCount);
+        batch.Bounds = bounds;
+    }
+
+    void Flush(StaticBatch batch, int vCount, int iCount)
+    {
+        if (vCount == 0 || iCount == 0) return;
+        batch.Parts.Add(GpuMesh.Upload(_vertices.AsSpan(0, vCount), _indices.AsSpan(0, iCount)));
+        batch.Triangles += iCount / 3;
+    }
+
+    void PrepareDynamic(long frame)
+    {
+        for (int i = 0; i < Dynamic.Count; i++)
+        {
+            var e = Dynamic[i];
+            var r = e.Renderer;
+            var t = e.Transform;
+            var mesh = e.Filter?.sharedMesh;
+            var mat = r.sharedMaterial;
+            e.Frame = frame;
+            bool vis = r.isVisible && mesh is not null && mat is not null;
+
+            // Still under its parent? Then it can join the parent's group.
+            var lp = t.localPosition;
+            var lr = t.localRotation;
+            var ls = t.localScale;
+            if (lp != e.RecLocalPosition || lr != e.RecLocalRotation || ls != e.RecLocalScale)
+            {
+                e.RecLocalPosition = lp;
+                e.RecLocalRotation = lr;
+                e.RecLocalScale = ls;
+                e.StillFrames = 0;
+                if (e.Group is not null) LeaveGroup(e);
+            }
+            else if (e.StillFrames < SettleFrames && ++e.StillFrames == SettleFrames && e.Group is null && Groupable(e))
+                JoinGroup(e);
+
+            if (e.Group is not null)
+            {
+                if (vis != e.RecVisible || mesh != e.RecMesh || (mesh is not null && mesh.Version != e.RecMeshVersion) || mat != e.RecMaterial
+                    || r.gameObject.layer != e.RecLayer || (r.shadowCastingMode == ShadowCastingMode.On) != e.RecCast || r.receiveShadows != e.RecReceive)
+                    e.Group.Dirty = true;
+                e.Visible = false;
+                continue;
+            }
+
+            e.Visible = vis;
+            if (!vis) continue;
+            e.World = t.localToWorldMatrix;
+            e.WorldBounds = mesh!.bounds.Transformed(e.World);
+            e.Gpu = _meshes.Get(mesh, frame);
+            e.Material = _materials.Get(mat!);
+            e.Layer = r.gameObject.layer;
+            if (e.Gpu is null) e.Visible = false;
+        }
+
+        for (int g = Groups.Count - 1; g >= 0; g--)
+        {
+            var group = Groups[g];
+            if (group.Dirty) RebuildGroup(group);
+            if (group.Members.Count == 0 || group.Parent.gameObject.IsDestroyed)
+            {
+                ReleaseBatches(group);
+                foreach (var m in group.Members) m.Group = null;
+                group.Members.Clear();
+                _groupMap.Remove(group.Parent);
+                Groups.RemoveAt(g);
+                continue;
+            }
+            if (group.Batches.Count == 0) continue;
+            var world = group.Parent.localToWorldMatrix;
+            foreach (var b in group.Batches)
+            {
+                b.World = world;
+                b.WorldBounds = b.LocalBounds.Transformed(world);
+            }
+        }
+    }
+
+    /// <summary>How far from <paramref name="eye"/> the farthest drawable thing reaches, up to <paramref name="limit"/>.</summary>
+    public float FarthestPointFrom(Vector3 eye, float limit)
+    {
+        float far = 0f;
+        foreach (var c in Cells)
+            foreach (var b in c.Batches)
+                if ((far = MathF.Max(far, Reach(eye, b.Bounds))) >= limit) return limit;
+        foreach (var e in Dynamic)
+            if (e.Visible && (far = MathF.Max(far, Reach(eye, e.WorldBounds))) >= limit) return limit;
+        foreach (var g in Groups)
+            foreach (var b in g.Batches)
+                if ((far = MathF.Max(far, Reach(eye, b.WorldBounds))) >= limit) return limit;
+        return MathF.Max(far, 1f);
+    }
+
+    static float Reach(Vector3 eye, in Bounds b) => Vector3.Distance(eye, b.center) + b.extents.Length();
+
+    bool Groupable(RenderEntry e)
+    {
+        var r = e.Renderer;
+        if (r is not MeshRenderer || e.Transform.parent is null || e.Filter?.sharedMesh is null || r.sharedMaterial is null) return false;
+        var state = _materials.Get(r.sharedMaterial);
+        return !state.Transparent && state.Variant != ShaderVariant.SkyMesh;
+    }
+
+    void JoinGroup(RenderEntry e)
+    {
+        var parent = e.Transform.parent!;
+        if (!_groupMap.TryGetValue(parent, out var group))
+        {
+            group = new RigidGroup(parent);
+            _groupMap[parent] = group;
+            Groups.Add(group);
+        }
+        group.Members.Add(e);
+        group.Dirty = true;
+        e.Group = group;
+    }
+
+    void LeaveGroup(RenderEntry e)
+    {
+        var group = e.Group!;
+        group.Members.Remove(e);
+        group.Dirty = true;
+        e.Group = null;
+    }
+
+    void ReleaseBatches(RigidGroup group)
+    {
+        foreach (var b in group.Batches)
+            if (--b.Mesh.Users == 0)
+            {
+                _sharedMeshes.Remove(b.Mesh.Hash);
+                b.Mesh.Gpu.Dispose();
+            }
+        group.Batches.Clear();
+    }
+
+    void RebuildGroup(RigidGroup group)
+    {
+        group.Dirty = false;
+        ReleaseBatches(group);
+        foreach (var list in _groupBatches.Values) { list.Clear(); _listPool.Add(list); }
+        _groupBatches.Clear();
+        foreach (var e in group.Members)
+        {
+            var r = e.Renderer;
+            e.RecVisible = r.isVisible && e.Filter?.sharedMesh is not null && r.sharedMaterial is not null;
+            e.RecMesh = e.Filter?.sharedMesh;
+            e.RecMeshVersion = e.RecMesh?.Version ?? 0;
+            e.RecMaterial = r.sharedMaterial;
+            e.RecLayer = r.gameObject.layer;
+            e.RecCast = r.shadowCastingMode == ShadowCastingMode.On;
+            e.RecReceive = r.receiveShadows;
+            if (!e.RecVisible || e.RecMesh!.vertexCount == 0) continue;
+            var key = (e.RecMaterial!, e.RecLayer, e.RecCast, e.RecReceive);
+            if (!_groupBatches.TryGetValue(key, out var list))
+            {
+                if (_listPool.Count > 0) { list = _listPool[^1]; _listPool.RemoveAt(_listPool.Count - 1); }
+                else list = new List<RenderEntry>();
+                _groupBatches[key] = list;
+            }
+            list.Add(e);
+        }
+        foreach (var ((mat, layer, cast, receive), list) in _groupBatches)
+        {
+            if (list.Count == 0) continue;
+            var shared = SharedGroupMesh(list, out var localBounds);
+            if (shared is null) continue;
+            group.Batches.Add(new RigidGroup.Batch
+            {
+                Mesh = shared,
+                Material = _materials.Get(mat),
+                Layer = layer,
+                CastShadows = cast,
+                ReceiveShadows = receive,
+                LocalBounds = localBounds,
+            });
+        }
+    }
+
+    static Matrix4x4 LocalMatrix(RenderEntry e) =>
+        Matrix4x4.CreateScale(e.RecLocalScale) * Matrix4x4.CreateFromQuaternion(e.RecLocalRotation) * Matrix4x4.CreateTranslation(e.RecLocalPosition);
+
+    /// <summary>The merged mesh of these pieces in their parent's space, shared with identical groups.</summary>
+    RigidGroup.SharedMesh? SharedGroupMesh(List<RenderEntry> members, out Bounds localBounds)
+    {
+        ulong hash = 14695981039346656037UL;
+        int vertices = 0;
+        localBounds = default;
+        bool first = true;
+        foreach (var e in members)
+        {
+            var mesh = e.RecMesh!;
+            var local = LocalMatrix(e);
+            hash = Mix(hash, (uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
+            hash = Mix(hash, (uint)mesh.Version);
+            for (int k = 0; k < 16; k++) hash = Mix(hash, BitConverter.SingleToUInt32Bits(local[k / 4, k % 4]));
+            vertices += mesh.vertexCount;
+            var b = mesh.bounds.Transformed(local);
+            localBounds = first ? b : localBounds.Encapsulate(b);
+            first = false;
+        }
+        if (vertices > Mesh.MaxVertices || vertices == 0) return null;
+        if (_sharedMeshes.TryGetValue(hash, out var found) && found.Gpu.VertexCount == vertices)
+        {
+            found.Users++;
+            return found;
+        }
+        int vCount = 0, iCount = 0;
+        foreach (var e in members)
+        {
+            var mesh = e.RecMesh!;
+            int n = mesh.vertexCount;
+            var local = LocalMatrix(e);
+            MeshCache.Fill(mesh, local, Engine.Mathematics.Color.White, _vertices.AsSpan(vCount, n));
+            bool flip = local.GetDeterminant() < 0f;
+            var tris = mesh.triangles;
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+                _indices[iCount++] = (ushort)(vCount + a);
+                _indices[iCount++] = (ushort)(vCount + (flip ? c : b));
+                _indices[iCount++] = (ushort)(vCount + (flip ? b : c));
+            }
+            vCount += n;
+        }
+        var shared = new RigidGroup.SharedMesh { Gpu = GpuMesh.Upload(_vertices.AsSpan(0, vCount), _indices.AsSpan(0, iCount)), Hash = hash, Users = 1 };
+        if (!_sharedMeshes.ContainsKey(hash)) _sharedMeshes[hash] = shared;
+        return shared;
+    }
+
+    static ulong Mix(ulong h, uint v)
+    {
+        h ^= v;
+        return h * 1099511628211UL;
+    }
+
+    public void Dispose() => Clear();
+}

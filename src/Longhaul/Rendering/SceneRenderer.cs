@@ -1,0 +1,542 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Longhaul.Engine.Rendering;
+using Raylib_cs;
+
+namespace Longhaul.Host.Rendering;
+
+/// <summary>
+/// The draw loop: gathers what a view can see (culled by its frustum, its distance and its layers),
+/// sorts it by program, material and mesh (front to back inside those; transparent things back to
+/// front), turns runs of one mesh and material into instanced draws, and draws with one program
+/// bind per run, uniforms set only when they change.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    /// <summary>Fewer copies than this are drawn one by one: an instanced draw has its own set-up cost.</summary>
+    const int MinInstances = 3;
+
+    readonly ShaderLibrary _shaders;
+    readonly SceneIndex _index;
+    readonly GpuTextures _textures;
+    readonly RenderStats _stats;
+    readonly uint _emptyVao;
+    readonly List<InstanceBuffer> _instanceBuffers = new();
+    int _nextInstanceBuffer;
+    InstanceBuffer? _instances;
+    DrawItem[] _items = new DrawItem[1024];
+    ulong[] _keys = new ulong[1024];
+    int[] _order = new int[1024];
+    int _count;
+    int _opaqueEnd, _skyEnd;
+    int _viewStamp;
+
+    // Textures bound for the whole view: the shadow map (unit 2) and the reflection cube (unit 3).
+    public uint ShadowTextureId;
+    public uint EnvironmentCubeId;
+
+    public SceneRenderer(ShaderLibrary shaders, SceneIndex index, GpuTextures textures, RenderStats stats)
+    {
+        _shaders = shaders;
+        _index = index;
+        _textures = textures;
+        _stats = stats;
+        _emptyVao = Rlgl.LoadVertexArray();
+        _skyDome = SkyDome();
+    }
+
+    readonly GpuMesh _skyDome;
+
+    /// <summary>A sphere of directions, fine enough for the sky's gradient and the glow around the sun.</summary>
+    static GpuMesh SkyDome()
+    {
+        const int Rings = 12, Segments = 24;
+        var v = new GpuVertex[(Rings + 1) * (Segments + 1)];
+        var idx = new ushort[Rings * Segments * 6];
+        int n = 0;
+        for (int r = 0; r <= Rings; r++)
+        {
+            // Rings crowd towards the horizon, where the colours change fastest.
+            float t = (float)r / Rings * 2f - 1f;
+            float phi = MathF.PI * 0.5f * (1f - MathF.Sign(t) * t * t);
+            for (int s = 0; s <= Segments; s++)
+            {
+                float theta = MathF.Tau * s / Segments;
+                var d = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                v[n++] = new GpuVertex { Position = d, Normal = -d, Color = uint.MaxValue };
+            }
+        }
+        int k = 0, row = Segments + 1;
+        for (int r = 0; r < Rings; r++)
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = r * row + s, b = a + row;
+                idx[k++] = (ushort)a; idx[k++] = (ushort)(a + 1); idx[k++] = (ushort)b;
+                idx[k++] = (ushort)(a + 1); idx[k++] = (ushort)(b + 1); idx[k++] = (ushort)b;
+            }
+        return GpuMesh.Upload(v, idx);
+    }
+
+    public int NextStamp() => ++_viewStamp;
+
+    /// <summary>Starts a frame: instance buffers are handed out again from the first.</summary>
+    public void BeginFrame() => _nextInstanceBuffer = 0;
+
+    /// <summary>Gathers and sorts what the view sees.</summary>
+    public void Collect(ViewState view)
+    {
+        _count = 0;
+        int mask = view.CullingMask;
+        var eye = view.Eye;
+        float cull = view.CullDistance, cull2 = cull * cull;
+        float detail = view.DetailDistancePerMetre;
+        bool castersOnly = view.ShadowCastersOnly;
+        bool spots = !castersOnly && view.Spots is not null && view.SpotCount > 0;
+
+        var cells = _index.Cells;
+        for (int c = 0; c < cells.Count; c++)
+        {
+            var batches = cells[c].Batches;
+            for (int b = 0; b < batches.Count; b++)
+            {
+                var batch = batches[b];
+                if ((mask & (1 << batch.Layer)) == 0) continue;
+                if (castersOnly && (!batch.CastShadows || !CastsShadows(batch.Material))) continue;
+                float d2 = DistanceSquared(eye, batch.Bounds);
+                float reach = batch.VisibleSize * detail;
+                if (d2 > cull2 || d2 > reach * reach) continue;
+                if (!view.Frustum.Intersects(batch.Bounds)) continue;
+                // Sorted by their centre: a big piece of ground under the eye would otherwise come first
+                // and be shaded everywhere that buildings and trees then cover.
+                float depth = Vector3.Distance(eye, batch.Bounds.center);
+                var parts = batch.Parts;
+                for (int p = 0; p < parts.Count; p++)
+                {
+                    ref var item = ref Add();
+                    item.Mesh = parts[p];
+                    item.Material = batch.Material;
+                    item.IdentityModel = true;
+                    item.Model = Matrix4x4.Identity;
+                    item.Baked = batch.Baked;
+                    item.Receive = batch.ReceiveShadows;
+                    item.MeshKey = 0;
+                    item.NearestDistance = MathF.Sqrt(d2);
+                    item.Spots = spots && view.Spots!.Touches(batch.Bounds);
+                    Key(ref item, view, depth);
+                }
+            }
+        }
+
+        var dyn = _index.Dynamic;
+        for (int i = 0; i < dyn.Count; i++)
+        {
+            var e = dyn[i];
+            if (!e.Visible || (mask & (1 << e.Layer)) == 0) continue;
+            var r = e.Renderer;
+            if (castersOnly && (r.shadowCastingMode != ShadowCastingMode.On || !CastsShadows(e.Material!))) continue;
+            float d2 = DistanceSquared(eye, e.WorldBounds);
+            float reach = 2f * MaxExtent(e.WorldBounds) * detail;
+            if (d2 > cull2 || d2 > reach * reach) continue;
+            if (!view.Frustum.Intersects(e.WorldBounds)) continue;
+            ref var item = ref Add();
+            item.Mesh = e.Gpu!;
+            item.Material = e.Material!;
+            item.IdentityModel = false;
+            item.Model = e.World;
+            item.Baked = false;
+            item.Receive = r.receiveShadows;
+            item.MeshKey = 1 + (RuntimeHelpers.GetHashCode(item.Mesh) & 0x3FE);
+            item.NearestDistance = MathF.Sqrt(d2);
+            item.Spots = spots && view.Spots!.Touches(e.WorldBounds);
+            Key(ref item, view, item.NearestDistance);
+        }
+
+        var groups = _index.Groups;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var batches = groups[g].Batches;
+            for (int b = 0; b < batches.Count; b++)
+            {
+                var batch = batches[b];
+                if ((mask & (1 << batch.Layer)) == 0) continue;
+                if (castersOnly && (!batch.CastShadows || !CastsShadows(batch.Material))) continue;
+                float d2 = DistanceSquared(eye, batch.WorldBounds);
+                float reach = 2f * MaxExtent(batch.WorldBounds) * detail;
+                if (d2 > cull2 || d2 > reach * reach) continue;
+                if (!view.Frustum.Intersects(batch.WorldBounds)) continue;
+                ref var item = ref Add();
+                item.Mesh = batch.Mesh.Gpu;
+                item.Material = batch.Material;
+                item.IdentityModel = false;
+                item.Model = batch.World;
+                item.Baked = false;
+                item.Receive = batch.ReceiveShadows;
+                item.MeshKey = 1 + (RuntimeHelpers.GetHashCode(item.Mesh) & 0x3FE);
+                item.NearestDistance = MathF.Sqrt(d2);
+                item.Spots = spots && view.Spots!.Touches(batch.WorldBounds);
+                Key(ref item, view, item.NearestDistance);
+            }
+        }
+
+        for (int i = 0; i < _count; i++) _order[i] = i;
+        Array.Sort(_keys, _order, 0, _count);
+        // Bucket boundaries: opaque, then sky meshes, then transparent.
+        _opaqueEnd = _skyEnd = _count;
+        for (int i = 0; i < _count; i++)
+        {
+            ulong bucket = _keys[i] >> 62;
+            if (bucket >= 1 && _opaqueEnd == _count) _opaqueEnd = i;
+            if (bucket >= 2) { _skyEnd = i; break; }
+        }
+        if (_skyEnd < _opaqueEnd) _skyEnd = _opaqueEnd;
+        PrepareInstances(view, 0, _opaqueEnd);
+    }
+
+    static bool CastsShadows(MaterialState m) => !m.Transparent && ShaderLibrary.IsLit(m.Variant);
+
+    ref DrawItem Add()
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _order, _count * 2);
+        }
+        return ref _items[_count++];
+    }
+
+    void Key(ref DrawItem item, ViewState view, float depth)
+    {
+        var m = item.Material;
+        var variant = view.ShadowCastersOnly ? ShaderVariant.Depth : view.Replacement ?? m.Variant;
+        item.Variant = variant;
+        item.Instances = 0;
+        item.Program = ProgramFor(ref item, view, instanced: false);
+        ulong material = view.ShadowCastersOnly ? 0UL : (ulong)(uint)(m.SortId & 0x3FFFFF);
+        ulong program = (ulong)item.Program.SortIndex;
+        ulong key;
+        if (!view.ShadowCastersOnly && m.Transparent)
+        {
+            ulong q = (ulong)Math.Clamp(depth / MathF.Max(view.CullDistance, 1f) * 4194303f, 0f, 4194303f);
+            key = (2UL << 62) | ((4194303UL - q) << 30) | (program << 22) | (material & 0x3FFFFF);
+        }
+        else
+        {
+            // Near things first, so that the rasteriser skips the hidden pixels of what lies behind
+            // (its pixels cost more than a state change here); inside each band of distance, by
+            // program, material and mesh, so state changes stay few and copies line up for instancing.
+            ulong bucket = variant == ShaderVariant.SkyMesh ? 1UL : 0UL;
+            ulong band = (ulong)Math.Clamp((int)MathF.Log2(MathF.Max(depth, 1f) / 6f) + 1, 0, 7);
+            ulong q = (ulong)Math.Clamp(depth / MathF.Max(view.CullDistance, 1f) * 524287f, 0f, 524287f);
+            key = (bucket << 62) | (band << 59) | (program << 51) | (material << 29) | ((ulong)(uint)(item.MeshKey & 0x3FF) << 19) | q;
+        }
+        _keys[_count - 1] = key;
+    }
+
+    ShaderProgram ProgramFor(ref DrawItem item, ViewState view, bool instanced)
+    {
+        var m = item.Material;
+        if (view.ShadowCastersOnly) return _shaders.Get(new ProgramKey(ShaderVariant.Depth, Instanced: instanced));
+        // Beyond the shadows' reach a piece takes the program without shadow lookups.
+        var shadows = item.Receive && item.NearestDistance < view.ShadowReach ? view.ShadowMode : ShadowMode.None;
+        return _shaders.Get(new ProgramKey(item.Variant, shadows, item.Spots, instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f));
+    }
+
+    /// <summary>Finds runs of one mesh and material and writes their placements into this view's instance buffer.</summary>
+    void PrepareInstances(ViewState view, int from, int to)
+    {
+        _instances = null;
+        int written = 0;
+        for (int k = from; k < to;)
+        {
+            ref var first = ref _items[_order[k]];
+            int end = k + 1;
+            if (!first.IdentityModel)
+                while (end < to && SameRun(ref first, ref _items[_order[end]])) end++;
+            int n = end - k;
+            if (n >= MinInstances)
+            {
+                if (_instances is null)
+                {
+                    if (_nextInstanceBuffer == _instanceBuffers.Count) _instanceBuffers.Add(new InstanceBuffer(256));
+                    _instances = _instanceBuffers[_nextInstanceBuffer++];
+                }
+                _instances.EnsureCapacity(written + n);
+                first.Instances = n;
+                first.InstanceFirst = written;
+                first.Program = ProgramFor(ref first, view, instanced: true);
+                for (int j = k; j < end; j++)
+                {
+                    ref var it = ref _items[_order[j]];
+                    _instances.Write(written++, it.Model);
+                    if (j > k) it.Instances = -1;
+                }
+            }
+            k = end;
+        }
+        _instances?.Upload(written);
+    }
+
+    static bool SameRun(ref DrawItem a, ref DrawItem b) =>
+        !b.IdentityModel && a.Mesh == b.Mesh && a.Material == b.Material && a.Receive == b.Receive && a.Variant == b.Variant && a.Spots == b.Spots && a.Program == b.Program;
+
+    static float MaxExtent(in Bounds b) => MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z));
+
+    static float DistanceSquared(Vector3 p, in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    /// <summary>Draws the opaque part of the collected list.</summary>
+    public void DrawOpaque(ViewState view)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(view.ShadowCastersOnly ? CullBack : CullFront);
+        Rlgl.DisableColorBlend();
+        DrawRange(view, 0, _opaqueEnd, blended: false);
+    }
+
+    /// <summary>The sky behind everything, then sky meshes (domes, clouds) in front of it.</summary>
+    public void DrawSky(ViewState view, bool background)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (background)
+        {
+            var p = _shaders.Get(new ProgramKey(ShaderVariant.SkyBackground, Grade: view.GradeInShader));
+            if (p.IsValid && _skyDome.Vao != 0)
+            {
+                Bind(p, view);
+                ShaderProgram.SetMatrix(p.ViewProj, view.RotationProjection);
+                Rlgl.EnableVertexArray(_skyDome.Vao);
+                Rlgl.DrawVertexArrayElements(0, _skyDome.IndexCount, null);
+                _currentVao = _skyDome.Vao;
+                _stats.DrawCalls++;
+            }
+            var sun = _shaders.Get(new ProgramKey(ShaderVariant.SunDisc, Grade: view.GradeInShader));
+            if (sun.IsValid && view.SunColor.LengthSquared() > 1e-6f && view.SunDirection.Y > -0.05f)
+            {
+                Bind(sun, view);
+                ShaderProgram.SetMatrix(sun.ViewProj, view.RotationProjection);
+                ShaderProgram.SetVec2(sun.SunSize, view.SunSize);
+                Rlgl.EnableColorBlend();
+                GlNative.BlendFunc(GlNative.ONE, GlNative.ONE);
+                Rlgl.EnableVertexArray(_emptyVao);
+                Rlgl.DrawVertexArray(0, 6);
+                _currentVao = _emptyVao;
+                _stats.DrawCalls++;
+                Rlgl.DisableColorBlend();
+            }
+        }
+        if (_skyEnd > _opaqueEnd)
+        {
+            Rlgl.EnableColorBlend();
+            GlNative.BlendFunc(GlNative.SRC_ALPHA, GlNative.ONE_MINUS_SRC_ALPHA);
+            DrawRange(view, _opaqueEnd, _skyEnd, blended: true);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    public void DrawTransparent(ViewState view)
+    {
+        if (_skyEnd >= _count) return;
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableColorBlend();
+        GlNative.BlendFunc(GlNative.SRC_ALPHA, GlNative.ONE_MINUS_SRC_ALPHA);
+        DrawRange(view, _skyEnd, _count, blended: true);
+        Rlgl.EnableDepthMask();
+    }
+
+    ShaderProgram? _current;
+    MaterialState? _currentMaterial;
+    bool _currentBaked, _currentBlended;
+    int _currentReceive = -1;
+    uint _currentVao;
+    readonly uint[] _bound = new uint[4];
+
+    /// <summary>Forgets cached GL state (another part of the host drew in between).</summary>
+    public void ResetState()
+    {
+        _current = null;
+        _currentMaterial = null;
+        _currentVao = 0;
+        _currentReceive = -1;
+        Array.Clear(_bound);
+    }
+
+    void DrawRange(ViewState view, int from, int to, bool blended)
+    {
+        _currentMaterial = null;
+        for (int k = from; k < to; k++)
+        {
+            ref var item = ref _items[_order[k]];
+            if (item.Instances < 0) continue;
+            bool instanced = item.Instances > 0 && _instances is not null;
+            var program = item.Program;
+            if (!program.IsValid) continue;
+            if (program != _current) Bind(program, view);
+            if (!view.ShadowCastersOnly)
+            {
+                if (item.Material != _currentMaterial || item.Baked != _currentBaked || blended != _currentBlended)
+                    ApplyMaterial(program, item.Material, item.Baked, blended);
+                int recv = item.Receive ? 1 : 0;
+                if (recv != _currentReceive)
+                {
+                    ShaderProgram.SetFloat(program.ReceiveShadows, recv);
+                    _currentReceive = recv;
+                }
+            }
+            var mesh = item.Mesh;
+            if (instanced)
+            {
+                _instances!.Bind(mesh, item.InstanceFirst);
+                _currentVao = mesh.Vao;
+                Rlgl.DrawVertexArrayElementsInstanced(0, mesh.IndexCount, null, item.Instances);
+                _stats.Triangles += (long)mesh.TriangleCount * item.Instances;
+            }
+            else
+            {
+                ShaderProgram.SetMatrix(program.Model, item.Model);
+                if (mesh.Vao != _currentVao)
+                {
+                    Rlgl.EnableVertexArray(mesh.Vao);
+                    _currentVao = mesh.Vao;
+                }
+                Rlgl.DrawVertexArrayElements(0, mesh.IndexCount, null);
+                _stats.Triangles += mesh.TriangleCount;
+            }
+            _stats.DrawCalls++;
+            if (view.ShadowCastersOnly) _stats.ShadowDrawCalls++;
+            // The rasteriser starts on a frame's triangles only when they are flushed to it; handing
+            // them over in parts lets it draw the first while this thread still sets up the rest.
+            if (++_sinceFlush >= DrawsPerFlush)
+            {
+                _sinceFlush = 0;
+                GlNative.Flush();
+            }
+        }
+    }
+
+    const int DrawsPerFlush = 16;
+    int _sinceFlush;
+
+    void BindTexture(int unit, uint id, bool cube = false)
+    {
+        if (_bound[unit] == id) return;
+        _bound[unit] = id;
+        Rlgl.ActiveTextureSlot(unit);
+        if (cube) Rlgl.EnableTextureCubemap(id);
+        else Rlgl.EnableTexture(id);
+    }
+
+    void ApplyMaterial(ShaderProgram p, MaterialState m, bool baked, bool blended)
+    {
+        _currentMaterial = m;
+        _currentBaked = baked;
+        _currentBlended = blended;
+        var c = baked ? new Vector4(1f, 1f, 1f, m.Color.W) : m.Color;
+        ShaderProgram.SetVec4(p.Color, c);
+        ShaderProgram.SetVec3(p.Emission, m.Emission);
+        ShaderProgram.SetVec4(p.Surface, m.Surface);
+        ShaderProgram.SetVec3(p.SpecColor, m.SpecColor);
+        ShaderProgram.SetFloat(p.AlphaBlend, blended ? 1f : 0f);
+        if (p.Key.MainTexture)
+        {
+            uint main = _textures.IdOf(m.MainTexture);
+            BindTexture(0, main != 0 ? main : Rlgl.GetTextureIdDefault());
+        }
+        if (p.Key.DetailTexture)
+        {
+            uint detail = _textures.IdOf(m.DetailTexture);
+            BindTexture(1, detail != 0 ? detail : Rlgl.GetTextureIdDefault());
+        }
+    }
+
+    /// <summary>Makes the program current and gives it this view's values if it has not had them.</summary>
+    void Bind(ShaderProgram p, ViewState v)
+    {
+        Rlgl.EnableShader(p.Id);
+        _current = p;
+        _currentMaterial = null;
+        _currentReceive = -1;
+        _stats.ProgramBinds++;
+        if (p.ViewStamp == v.Stamp) return;
+        p.ViewStamp = v.Stamp;
+        ShaderProgram.SetMatrix(p.ViewProj, v.ViewProjection);
+        if (p.Variant == ShaderVariant.Depth) return;
+        ShaderProgram.SetVec3(p.CamPos, v.Eye);
+        ShaderProgram.SetVec3(p.CamFwd, v.Forward);
+        ShaderProgram.SetVec3(p.SunDir, v.SunDirection);
+        ShaderProgram.SetVec3(p.SunColor, v.SunColor);
+        ShaderProgram.SetVec3(p.Ambient, v.Ambient);
+        ShaderProgram.SetVec4(p.Env, v.Environment);
+        ShaderProgram.SetVec3(p.FogColor, v.FogColor);
+        ShaderProgram.SetVec4(p.FogParams, v.FogParams);
+        ShaderProgram.SetFloat(p.FogOn, v.FogOn ? 1f : 0f);
+        ShaderProgram.SetVec4(p.Grade, v.Grade);
+        ShaderProgram.SetVec3(p.Tint, v.Tint);
+        ShaderProgram.SetFloat(p.OutScale, v.OutScale);
+        ShaderProgram.SetVec3(p.SkyTop, v.SkyTop);
+        ShaderProgram.SetVec3(p.SkyHorizon, v.SkyHorizon);
+        ShaderProgram.SetVec3(p.SkyGround, v.SkyGround);
+        if (p.Shadows != ShadowMode.None)
+        {
+            ShaderProgram.SetVec4(p.ShadowParams, v.ShadowParams);
+            ShaderProgram.SetVec2(p.ShadowFade, v.ShadowFade);
+            ShaderProgram.SetMatrix(p.WorldToShadow, v.WorldToShadow);
+        }
+        if (p.Spots && v.Spots is not null)
+        {
+            fixed (Vector4* pos = v.Spots.Position) ShaderProgram.SetVec4Array(p.SpotPos, pos, SpotLights.Max);
+            fixed (Vector4* dir = v.Spots.Direction) ShaderProgram.SetVec4Array(p.SpotDir, dir, SpotLights.Max);
+            fixed (Vector4* col = v.Spots.Color) ShaderProgram.SetVec4Array(p.SpotColor, col, SpotLights.Max);
+        }
+    }
+
+    /// <summary>Binds the view-wide textures (shadow map, reflection cube).</summary>
+    public void BindViewTextures()
+    {
+        BindTexture(2, ShadowTextureId);
+        BindTexture(3, EnvironmentCubeId, cube: true);
+    }
+
+    /// <summary>Draws a full-screen triangle with a post-processing program (already bound by the caller).</summary>
+    public void DrawFullscreen()
+    {
+        Rlgl.EnableVertexArray(_emptyVao);
+        _currentVao = _emptyVao;
+        Rlgl.DrawVertexArray(0, 3);
+        _stats.DrawCalls++;
+    }
+
+    /// <summary>Binds a texture to a unit for a post-processing pass.</summary>
+    public void BindPassTexture(int unit, uint id) => BindTexture(unit, id);
+
+    /// <summary>Another part of the host bound a vertex array of its own.</summary>
+    public void ForgetVertexArray() => _currentVao = 0;
+
+    public void UseProgram(ShaderProgram p)
+    {
+        Rlgl.EnableShader(p.Id);
+        _current = p;
+        _stats.ProgramBinds++;
+    }
+
+    public int CollectedCount => _count;
+
+    public void Dispose()
+    {
+        foreach (var b in _instanceBuffers) b.Dispose();
+        _instanceBuffers.Clear();
+        Rlgl.UnloadVertexArray(_emptyVao);
+        _skyDome.Dispose();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Longhaul.Engine.Core;
+using Longhaul.Engine.Rendering;
+using Longhaul.Engine.Scenes;
+
+namespace Longhaul.Host.Rendering;
+
+/// <summary>
+/// The cone lights of the scene: projectors (the headlights: their far clip plane is the reach and
+/// their field of view the cone) and spot or point lights. The scene is searched for them now and
+/// then; whether each is on is read every frame, so switching headlights shows at once.
+/// </summary>
+public sealed class SpotLights
+{
+    /// <summary>Cone lights a surface can take at once (the shaders' fixed count).</summary>
+    public const int Max = 4;
+    const int SearchEveryFrames = 30;
+
+    readonly List<Projector> _projectors = new();
+    readonly List<Light> _lights = new();
+    readonly List<Projector> _projectorScratch = new();
+    readonly List<Light> _lightScratch = new();
+    readonly (float score, Vector4 pos, Vector4 dir, Vector4 col)[] _candidates = new (float, Vector4, Vector4, Vector4)[64];
+    long _lastSearch;
+    bool _searched;
+
+    public readonly Vector4[] Position = new Vector4[Max];
+    public readonly Vector4[] Direction = new Vector4[Max];
+    public readonly Vector4[] Color = new Vector4[Max];
+    readonly float[] Ranges = new float[Max];
+    public int Count { get; private set; }
+
+    public void Invalidate() => _searched = false;
+
+    void Search()
+    {
+        _projectors.Clear();
+        _lights.Clear();
+        var scenes = SceneManager.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                _projectorScratch.Clear();
+                _lightScratch.Clear();
+                roots[i].GetComponentsInChildren(true, _projectorScratch);
+                roots[i].GetComponentsInChildren(true, _lightScratch);
+                _projectors.AddRange(_projectorScratch);
+                foreach (var l in _lightScratch)
+                    if (l.type != LightType.Directional) _lights.Add(l);
+            }
+        }
+    }
+
+    /// <summary>Picks the lights nearest to the eye, at most <paramref name="limit"/>.</summary>
+    public void Gather(long frame, Vector3 eye, int limit)
+    {
+        if (!_searched || frame - _lastSearch >= SearchEveryFrames || frame < _lastSearch)
+        {
+            _searched = true;
+            _lastSearch = frame;
+            Search();
+        }
+        int n = 0;
+        foreach (var p in _projectors)
+        {
+            if (!p.isActive || p.intensity <= 0f || n >= _candidates.Length) continue;
+            var t = p.transform;
+            var pos = t.position;
+            float range = MathF.Max(p.farClipPlane, 0.1f);
+            float half = Math.Clamp(p.fieldOfView, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+            float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.6f);
+            var c = p.color * p.intensity;
+            _candidates[n++] = (Vector3.Distance(eye, pos) - range, new Vector4(pos, range), new Vector4(t.forward, cosOuter), new Vector4(c.R, c.G, c.B, cosInner));
+        }
+        foreach (var l in _lights)
+        {
+            if (!l.isActive || l.intensity <= 0f || n >= _candidates.Length) continue;
+            var t = l.transform;
+            var pos = t.position;
+            float range = MathF.Max(l.range, 0.1f);
+            float cosOuter, cosInner;
+            if (l.type == LightType.Spot)
+            {
+                float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+                cosOuter = MathF.Cos(half);
+                cosInner = MathF.Cos(half * 0.8f);
+            }
+            else { cosOuter = -2f; cosInner = -1.5f; }
+            var c = l.color * l.intensity;
+            _candidates[n++] = (Vector3.Distance(eye, pos) - range, new Vector4(pos, range), new Vector4(t.forward, cosOuter), new Vector4(c.R, c.G, c.B, cosInner));
+        }
+        // A few candidates: insertion sort by how near each reaches to the eye.
+        for (int i = 1; i < n; i++)
+        {
+            var x = _candidates[i];
+            int j = i - 1;
+            while (j >= 0 && _candidates[j].score > x.score) { _candidates[j + 1] = _candidates[j]; j--; }
+            _candidates[j + 1] = x;
+        }
+        Count = Math.Min(Math.Min(n, limit), Max);
+        for (int i = 0; i < Max; i++)
+        {
+            if (i < Count)
+            {
+                var pos = _candidates[i].pos;
+                Ranges[i] = pos.W;
+                // The shaders take 1 / range squared, to save a division per pixel.
+                Position[i] = new Vector4(pos.X, pos.Y, pos.Z, 1f / (pos.W * pos.W));
+                Direction[i] = _candidates[i].dir;
+                Color[i] = _candidates[i].col;
+            }
+            else
+            {
+                Ranges[i] = 0f;
+                Position[i] = new Vector4(0f, -1e6f, 0f, 1f);
+                Direction[i] = new Vector4(0f, -1f, 0f, 2f);
+                Color[i] = new Vector4(0f, 0f, 0f, 3f);
+            }
+        }
+    }
+
+    /// <summary>Whether any gathered light reaches into the box.</summary>
+    public bool Touches(in Bounds b)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var p = new Vector3(Position[i].X, Position[i].Y, Position[i].Z);
+            var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+            if (d.LengthSquared() < Ranges[i] * Ranges[i]) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Longhaul.Host.Rendering;
+
+/// <summary>A square of the ground whose static scenery is merged and culled together.</summary>
+public sealed class StaticCell : IDisposable
+{
+    public readonly (int x, int z) Key;
+    public readonly List<RenderEntry> Members = new();
+    public readonly List<StaticBatch> Batches = new();
+    public bool Dirty = true;
+
+    public StaticCell((int x, int z) key) => Key = key;
+
+    public void DisposeBatches()
+    {
+        foreach (var b in Batches) b.Dispose();
+        Batches.Clear();
+    }
+
+    public void Dispose() => DisposeBatches();
+}
