@@ -36,6 +36,8 @@ public abstract class Renderer : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
+            // A newly shared material is not this renderer's own: the next `material` copies it.
+            _ownsMaterials = false;
             if (value is null) { _materials = []; return; }
             if (_materials.Length == 0) _materials = [value];
             else
@@ -50,7 +52,11 @@ public abstract class Renderer : Component
     public Material[] sharedMaterials
     {
         get => _materials;
-        set => _materials = value ?? [];
+        set
+        {
+            _ownsMaterials = false;
+            _materials = value ?? [];
+        }
     }
 
     /// <summary>This renderer's own material: copied from the shared one the first time it is asked for.</summary>
@@ -61,7 +67,12 @@ public abstract class Renderer : Component
             MakeOwn();
             return sharedMaterial;
         }
-        set => sharedMaterial = value;
+        set
+        {
+            // Given as this renderer's own: later reads hand back this very material.
+            sharedMaterial = value;
+            _ownsMaterials = value is not null && _materials.Length == 1;
+        }
     }
 
     public Material[] materials
