@@ -44,7 +44,7 @@ public sealed class DrivingSceneTests : IDisposable
         var rest = truck.transform.position;
         Assert.InRange(rest.Y, start.Y - 0.6f, start.Y + 0.1f);
 
-        truck.StartStopEngine();
+        Assert.True(truck.engineRunning);
         Input.SetKey(KeyCode.W, true);
         _host.RunFor(5f);
         Input.SetKey(KeyCode.W, false);

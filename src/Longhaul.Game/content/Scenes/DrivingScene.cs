@@ -6,6 +6,7 @@ using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
+using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
@@ -59,6 +60,7 @@ public static class DrivingScene
         var rig = cameraObject.AddComponent<VehicleCamera>();
         rig.SetTarget(truck.GetComponent<VehicleController>());
         rig.cameraMode = Prefs.Camera;
+        cameraObject.AddComponent<DesktopDrivingKeys>();
         cameraObject.transform.position = spawn.TransformPoint(new System.Numerics.Vector3(0, 6, -16));
         cameraObject.transform.LookAt(spawn.position);
         yield return 1f;
