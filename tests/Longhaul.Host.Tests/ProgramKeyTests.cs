@@ -8,8 +8,9 @@ public sealed class ProgramKeyTests
     {
         foreach (var v in Enum.GetValues<ShaderVariant>())
             foreach (var s in Enum.GetValues<ShadowMode>())
-                for (int bits = 0; bits < 64; bits++)
-                    yield return new ProgramKey(v, s, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0, (bits & 32) != 0);
+                for (int spots = 0; spots <= 5; spots++)
+                    for (int bits = 0; bits < 32; bits++)
+                        yield return new ProgramKey(v, s, spots, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0);
     }
 
     [Fact]
@@ -24,8 +25,10 @@ public sealed class ProgramKeyTests
             else byIndex[n.Index] = n;
         }
         // Unlit surfaces take no shadows or cone lights; post-processing takes no features at all.
-        Assert.Equal(new ProgramKey(ShaderVariant.Unlit, MainTexture: true), new ProgramKey(ShaderVariant.Unlit, ShadowMode.Soft, Spots: true, MainTexture: true).Normalized());
-        Assert.Equal(new ProgramKey(ShaderVariant.Composite), new ProgramKey(ShaderVariant.Composite, ShadowMode.Hard, true, true, true, true, true, true).Normalized());
+        Assert.Equal(new ProgramKey(ShaderVariant.Unlit, MainTexture: true), new ProgramKey(ShaderVariant.Unlit, ShadowMode.Soft, Spots: 3, MainTexture: true).Normalized());
+        Assert.Equal(new ProgramKey(ShaderVariant.Composite), new ProgramKey(ShaderVariant.Composite, ShadowMode.Hard, 4, true, true, true, true, true).Normalized());
+        // Lights round up to the program's slots: one or two take two, three or more take four.
+        Assert.Equal([0, 2, 2, 4, 4, 4], Enumerable.Range(0, 6).Select(n => new ProgramKey(ShaderVariant.Standard, Spots: n).Normalized().Spots));
         // Only the specular setup reflects a rendered cube map.
         Assert.False(new ProgramKey(ShaderVariant.Standard, EnvironmentCube: true).Normalized().EnvironmentCube);
         Assert.True(new ProgramKey(ShaderVariant.StandardSpecular, EnvironmentCube: true).Normalized().EnvironmentCube);

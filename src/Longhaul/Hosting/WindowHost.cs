@@ -125,7 +125,8 @@ public static class WindowHost
             }
             bool lastFrame = frameLimit is { } limit && frame >= limit;
 
-            var (pauseChange, focusChange) = pause.Update(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
+            bool minimised = Raylib.IsWindowMinimized();
+            var (pauseChange, focusChange) = pause.Update(minimised, Raylib.IsWindowFocused());
             if (focusChange is { } f) EngineLoop.Focus(f);
             if (pauseChange is { } p) EngineLoop.Pause(p);
 
@@ -149,7 +150,8 @@ public static class WindowHost
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
-            if (!pause.Paused || !Raylib.IsWindowMinimized()) renderer.Render(w, h);
+            // A minimised window shows nothing: the game goes on, the drawing waits.
+            if (!minimised) renderer.Render(w, h);
             HostUi.Draw(w, h);
             long t2 = Stopwatch.GetTimestamp();
             if (lastFrame && options.ScreenshotPath is not null)

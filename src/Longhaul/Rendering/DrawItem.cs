@@ -14,8 +14,8 @@ public struct DrawItem
     public bool Receive;
     /// <summary>From the eye to the nearest point of its bounds.</summary>
     public float NearestDistance;
-    /// <summary>A cone light reaches it: drawn with the program that adds them.</summary>
-    public bool Spots;
+    /// <summary>Which of the view's cone lights reach it (bit per light); drawn with a program that adds that many.</summary>
+    public int SpotMask;
     public ShaderVariant Variant;
     /// <summary>The program for a plain draw (an instanced run asks for the instanced one).</summary>
     public ShaderProgram Program;

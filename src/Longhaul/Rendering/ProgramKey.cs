@@ -5,19 +5,20 @@ namespace Longhaul.Host.Rendering;
 /// compiled rather than switched by a uniform, because the software rasteriser pays for both sides
 /// of a branch and for a loop of uniform length.
 /// </summary>
+/// <param name="Spots">Cone lights added per pixel: 0, 2 or 4 (the fewest that cover the lights reaching the surface).</param>
 /// <param name="Grade">Grading in the surface shader (no post-processing pass follows to do it).</param>
 /// <param name="EnvironmentCube">Reflections from a rendered cube map rather than the sky's colours.</param>
 public readonly record struct ProgramKey(
     ShaderVariant Variant,
     ShadowMode Shadows = ShadowMode.None,
-    bool Spots = false,
+    int Spots = 0,
     bool Instanced = false,
     bool MainTexture = false,
     bool DetailTexture = false,
     bool Grade = false,
     bool EnvironmentCube = false)
 {
-    public const int Count = 13 * 3 * 2 * 2 * 2 * 2 * 2 * 2;
+    public const int Count = 13 * 3 * 3 * 2 * 2 * 2 * 2 * 2;
 
     /// <summary>The key with the features its kind cannot use switched off, so equal programs share one key.</summary>
     public ProgramKey Normalized()
@@ -28,7 +29,7 @@ public readonly record struct ProgramKey(
         return new ProgramKey(
             Variant,
             lit ? Shadows : ShadowMode.None,
-            lit && Spots,
+            lit ? SpotSlots(Spots) : 0,
             (surface || Variant == ShaderVariant.Depth) && Instanced && Variant != ShaderVariant.SkyMesh,
             surface && MainTexture,
             lit && DetailTexture,
@@ -36,9 +37,12 @@ public readonly record struct ProgramKey(
             Variant == ShaderVariant.StandardSpecular && EnvironmentCube);
     }
 
-    public int Index => ((((((((int)Variant * 3 + (int)Shadows) * 2 + B(Spots)) * 2 + B(Instanced)) * 2 + B(MainTexture)) * 2 + B(DetailTexture)) * 2 + B(Grade)) * 2) + B(EnvironmentCube);
+    public int Index => ((((((((int)Variant * 3 + (int)Shadows) * 3 + SpotSlots(Spots) / 2) * 2 + B(Instanced)) * 2 + B(MainTexture)) * 2 + B(DetailTexture)) * 2 + B(Grade)) * 2) + B(EnvironmentCube);
 
     static int B(bool b) => b ? 1 : 0;
+
+    /// <summary>The program's light slots for a number of lights: none, two or four.</summary>
+    public static int SpotSlots(int lights) => lights <= 0 ? 0 : lights <= 2 ? 2 : 4;
 
     public string Name
     {
@@ -46,7 +50,7 @@ public readonly record struct ProgramKey(
         {
             var s = Variant.ToString();
             if (Shadows != ShadowMode.None) s += "+" + Shadows + "Shadows";
-            if (Spots) s += "+Spots";
+            if (Spots > 0) s += "+Spots" + Spots;
             if (MainTexture) s += "+Texture";
             if (DetailTexture) s += "+Detail";
             if (Grade) s += "+Grade";

@@ -9,7 +9,7 @@ namespace Longhaul.Host.Rendering;
 /// <param name="ShadowDistanceScale">Part of the engine's shadow distance that gets shadows.</param>
 /// <param name="BloomAllowed">Whether bloom may run when the camera's profile asks for it.</param>
 /// <param name="DetailPixels">How small on screen (in pixels) a thing may get before it is left out: the draw distance of small things.</param>
-/// <param name="SpotLightLimit">Headlights and other cone lights lit at once.</param>
+/// <param name="SpotLightLimit">Headlights and other cone lights lit at once (each surface takes up to four of them).</param>
 public readonly record struct QualityPreset(
     int ShadowMapSize,
     bool ShadowSoft,
@@ -20,13 +20,13 @@ public readonly record struct QualityPreset(
 {
     static readonly QualityPreset[] Levels =
     [
-        new(0, false, 0f, false, 3f, 2),
-        new(0, false, 0f, false, 2.5f, 2),
-        new(1024, false, 0.45f, false, 2f, 4),
-        new(1024, false, 0.5f, true, 1.6f, 4),
-        new(1024, false, 0.6f, true, 1.3f, 4),
-        new(1024, false, 0.7f, true, 1f, 4),
-        new(1024, false, 0.7f, true, 1f, 4),
+        new(0, false, 0f, false, 6f, 2),
+        new(0, false, 0f, false, 5f, 2),
+        new(1024, false, 0.45f, false, 3f, 4),
+        new(1024, false, 0.5f, true, 2f, 6),
+        new(1024, false, 0.6f, true, 1.5f, 6),
+        new(1024, false, 0.7f, true, 1.2f, 8),
+        new(1024, false, 0.7f, true, 1.2f, 8),
     ];
 
     public static QualityPreset ForLevel(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];

@@ -122,7 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     item.Receive = batch.ReceiveShadows;
                     item.MeshKey = 0;
                     item.NearestDistance = MathF.Sqrt(d2);
-                    item.Spots = spots && view.Spots!.Touches(batch.Bounds);
+                    item.SpotMask = spots ? view.Spots!.TouchMask(batch.Bounds) : 0;
                     Key(ref item, view, depth);
                 }
             }
@@ -148,7 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             item.Receive = r.receiveShadows;
             item.MeshKey = 1 + (RuntimeHelpers.GetHashCode(item.Mesh) & 0x3FE);
             item.NearestDistance = MathF.Sqrt(d2);
-            item.Spots = spots && view.Spots!.Touches(e.WorldBounds);
+            item.SpotMask = spots ? view.Spots!.TouchMask(e.WorldBounds) : 0;
             Key(ref item, view, item.NearestDistance);
         }
 
@@ -174,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 item.Receive = batch.ReceiveShadows;
                 item.MeshKey = 1 + (RuntimeHelpers.GetHashCode(item.Mesh) & 0x3FE);
                 item.NearestDistance = MathF.Sqrt(d2);
-                item.Spots = spots && view.Spots!.Touches(batch.WorldBounds);
+                item.SpotMask = spots ? view.Spots!.TouchMask(batch.WorldBounds) : 0;
                 Key(ref item, view, item.NearestDistance);
             }
         }
@@ -240,7 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (view.ShadowCastersOnly) return _shaders.Get(new ProgramKey(ShaderVariant.Depth, Instanced: instanced));
         // Beyond the shadows' reach a piece takes the program without shadow lookups.
         var shadows = item.Receive && item.NearestDistance < view.ShadowReach ? view.ShadowMode : ShadowMode.None;
-        return _shaders.Get(new ProgramKey(item.Variant, shadows, item.Spots, instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f));
+        return _shaders.Get(new ProgramKey(item.Variant, shadows, System.Numerics.BitOperations.PopCount((uint)item.SpotMask), instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f));
     }
 
     /// <summary>Finds runs of one mesh and material and writes their placements into this view's instance buffer.</summary>
@@ -279,7 +279,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static bool SameRun(ref DrawItem a, ref DrawItem b) =>
-        !b.IdentityModel && a.Mesh == b.Mesh && a.Material == b.Material && a.Receive == b.Receive && a.Variant == b.Variant && a.Spots == b.Spots && a.Program == b.Program;
+        !b.IdentityModel && a.Mesh == b.Mesh && a.Material == b.Material && a.Receive == b.Receive && a.Variant == b.Variant && a.SpotMask == b.SpotMask && a.Program == b.Program;
 
     static float MaxExtent(in Bounds b) => MathF.Max(b.extents.X, MathF.Max(b.extents.Y, b.extents.Z));
 
@@ -369,6 +369,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _currentMaterial = null;
         _currentVao = 0;
         _currentReceive = -1;
+        _currentSpotMask = -1;
         Array.Clear(_bound);
     }
 
@@ -393,6 +394,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     ShaderProgram.SetFloat(program.ReceiveShadows, recv);
                     _currentReceive = recv;
                 }
+                if (program.Spots > 0 && item.SpotMask != _currentSpotMask && view.Spots is not null) UploadSpots(program, view.Spots, item.SpotMask);
             }
             var mesh = item.Mesh;
             if (instanced)
@@ -427,6 +429,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     const int DrawsPerFlush = 16;
     int _sinceFlush;
+
+    int _currentSpotMask = -1;
+    readonly Vector4[] _spotPos = new Vector4[SpotLights.PerDraw];
+    readonly Vector4[] _spotDir = new Vector4[SpotLights.PerDraw];
+    readonly Vector4[] _spotColor = new Vector4[SpotLights.PerDraw];
+
+    /// <summary>Gives the program the lights that reach this draw.</summary>
+    void UploadSpots(ShaderProgram p, SpotLights spots, int mask)
+    {
+        _currentSpotMask = mask;
+        spots.Select(mask, _spotPos, _spotDir, _spotColor);
+        int n = p.Spots;
+        fixed (Vector4* pos = _spotPos) ShaderProgram.SetVec4Array(p.SpotPos, pos, n);
+        fixed (Vector4* dir = _spotDir) ShaderProgram.SetVec4Array(p.SpotDir, dir, n);
+        fixed (Vector4* col = _spotColor) ShaderProgram.SetVec4Array(p.SpotColor, col, n);
+    }
 
     void BindTexture(int unit, uint id, bool cube = false)
     {
@@ -467,6 +485,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _current = p;
         _currentMaterial = null;
         _currentReceive = -1;
+        _currentSpotMask = -1;
         _stats.ProgramBinds++;
         if (p.ViewStamp == v.Stamp) return;
         p.ViewStamp = v.Stamp;
@@ -492,12 +511,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShaderProgram.SetVec4(p.ShadowParams, v.ShadowParams);
             ShaderProgram.SetVec2(p.ShadowFade, v.ShadowFade);
             ShaderProgram.SetMatrix(p.WorldToShadow, v.WorldToShadow);
-        }
-        if (p.Spots && v.Spots is not null)
-        {
-            fixed (Vector4* pos = v.Spots.Position) ShaderProgram.SetVec4Array(p.SpotPos, pos, SpotLights.Max);
-            fixed (Vector4* dir = v.Spots.Direction) ShaderProgram.SetVec4Array(p.SpotDir, dir, SpotLights.Max);
-            fixed (Vector4* col = v.Spots.Color) ShaderProgram.SetVec4Array(p.SpotColor, col, SpotLights.Max);
         }
     }
 

@@ -41,13 +41,16 @@ public sealed class ShaderLibrary : IDisposable
         var all = new List<ShaderProgram>();
         foreach (var v in Enum.GetValues<ShaderVariant>())
             foreach (var s in Enum.GetValues<ShadowMode>())
-                for (int bits = 0; bits < 64; bits++)
-                {
-                    var key = new ProgramKey(v, s, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0, (bits & 32) != 0).Normalized();
-                    if (seen.Add(key.Index)) all.Add(Get(key));
-                }
+                foreach (int spots in SpotCounts)
+                    for (int bits = 0; bits < 32; bits++)
+                    {
+                        var key = new ProgramKey(v, s, spots, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0).Normalized();
+                        if (seen.Add(key.Index)) all.Add(Get(key));
+                    }
         return all;
     }
+
+    static readonly int[] SpotCounts = [0, 2, 4];
 
     /// <summary>One program per kind in its plainest form: what start-up checks (and what most draws use).</summary>
     public List<ShaderProgram> MakeEachKind()
@@ -61,7 +64,7 @@ public sealed class ShaderLibrary : IDisposable
     public static bool IsFullOrPlain(ShaderProgram p)
     {
         var k = p.Key;
-        var full = new ProgramKey(k.Variant, ShadowMode.Soft, true, true, true, true, true, true).Normalized();
+        var full = new ProgramKey(k.Variant, ShadowMode.Soft, 4, true, true, true, true, true).Normalized();
         return k == full || k == new ProgramKey(k.Variant).Normalized();
     }
 
@@ -84,7 +87,7 @@ public sealed class ShaderLibrary : IDisposable
     {
         var v = key.Variant;
         var defines = new List<string> { "SHADOWS " + (int)key.Shadows };
-        if (key.Spots) defines.Add("SPOTS");
+        if (key.Spots > 0) defines.Add("SPOTS " + key.Spots);
         if (key.Instanced) defines.Add("INSTANCED");
         if (key.MainTexture) defines.Add("MAIN_TEXTURE");
         if (key.DetailTexture) defines.Add("DETAIL_TEXTURE");

@@ -10,7 +10,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     public ProgramKey Key { get; }
     public ShaderVariant Variant => Key.Variant;
     public ShadowMode Shadows => Key.Shadows;
-    public bool Spots => Key.Spots;
+    public int Spots => Key.Spots;
     public bool Instanced => Key.Instanced;
     public uint Id { get; private set; }
 

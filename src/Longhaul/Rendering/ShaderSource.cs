@@ -204,8 +204,8 @@ internal static class ShaderSource
         #endif
         #ifdef SPOTS
             // A fixed count the compiler unrolls: a loop of uniform length costs dearly on a
-            // software rasteriser. Unused slots carry no colour.
-            for (int i = 0; i < 4; i++) {
+            // software rasteriser. The draw hands over the lights that reach it; spare slots carry no colour.
+            for (int i = 0; i < SPOTS; i++) {
                 vec3 L = u_spotPos[i].xyz - v_world;
                 float d2 = max(dot(L, L), 0.0001);
                 L *= inversesqrt(d2);

@@ -12,8 +12,9 @@ namespace Longhaul.Host.Rendering;
 /// </summary>
 public sealed class SpotLights
 {
-    /// <summary>Cone lights a surface can take at once (the shaders' fixed count).</summary>
-    public const int Max = 4;
+    /// <summary>Cone lights gathered per view; each draw takes at most <see cref="PerDraw"/> of those that reach it.</summary>
+    public const int Max = 8;
+    public const int PerDraw = 4;
     const int SearchEveryFrames = 30;
 
     readonly List<Projector> _projectors = new();
@@ -121,15 +122,36 @@ public sealed class SpotLights
         }
     }
 
-    /// <summary>Whether any gathered light reaches into the box.</summary>
-    public bool Touches(in Bounds b)
+    /// <summary>Which gathered lights reach into the box (bit i for light i; the nearest lights have the low bits).</summary>
+    public int TouchMask(in Bounds b)
     {
+        int mask = 0;
         for (int i = 0; i < Count; i++)
         {
             var p = new Vector3(Position[i].X, Position[i].Y, Position[i].Z);
             var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
-            if (d.LengthSquared() < Ranges[i] * Ranges[i]) return true;
+            if (d.LengthSquared() < Ranges[i] * Ranges[i]) mask |= 1 << i;
         }
-        return false;
+        return mask;
+    }
+
+    /// <summary>Writes the lights of a mask (nearest first, at most <see cref="PerDraw"/>) into the slots, filling the rest with darkness.</summary>
+    public void Select(int mask, Span<Vector4> position, Span<Vector4> direction, Span<Vector4> color)
+    {
+        int k = 0;
+        for (int i = 0; i < Count && k < PerDraw; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            position[k] = Position[i];
+            direction[k] = Direction[i];
+            color[k] = Color[i];
+            k++;
+        }
+        for (; k < PerDraw; k++)
+        {
+            position[k] = new Vector4(0f, -1e6f, 0f, 1f);
+            direction[k] = new Vector4(0f, -1f, 0f, 2f);
+            color[k] = new Vector4(0f, 0f, 0f, 3f);
+        }
     }
 }
