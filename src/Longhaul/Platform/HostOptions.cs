@@ -21,6 +21,7 @@ public sealed record HostOptions
           --screenshot FILE  save the last frame to FILE (.png); folders are created
           --data DIR         keep the saved game in DIR instead of the user's data folder
           --bench            run the benchmark drive and print its figures as JSON
+          --check-shaders    (alone) compile and try every shader variant; exit 0 when all work
           --help             show this help and exit
         """;
 
