@@ -87,9 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Collect(ViewState view)
     {
         _count = 0;
-        int mask = view.CullingMask;
         var eye = view.Eye;
-        float cull = view.CullDistance, cull2 = cull * cull;
         float detail = view.DetailDistancePerMetre;
         bool castersOnly = view.ShadowCastersOnly;
         bool spots = !castersOnly && view.Spots is not null && view.SpotCount > 0;
@@ -101,12 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int b = 0; b < batches.Count; b++)
             {
                 var batch = batches[b];
-                if ((mask & (1 << batch.Layer)) == 0) continue;
-                if (castersOnly && (!batch.CastShadows || !CastsShadows(batch.Material))) continue;
-                float d2 = DistanceSquared(eye, batch.Bounds);
-                float reach = batch.VisibleSize * detail;
-                if (d2 > cull2 || d2 > reach * reach) continue;
-                if (!view.Frustum.Intersects(batch.Bounds)) continue;
+                if (!Sees(view, batch.Layer, batch.CastShadows, batch.Material, batch.Bounds, batch.VisibleSize * detail, out float d2)) continue;
                 // Sorted by their centre: a big piece of ground under the eye would otherwise come first
                 // and be shaded everywhere that buildings and trees then cover.
                 float depth = Vector3.Distance(eye, batch.Bounds.center);
@@ -132,13 +125,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < dyn.Count; i++)
         {
             var e = dyn[i];
-            if (!e.Visible || (mask & (1 << e.Layer)) == 0) continue;
+            if (!e.Visible) continue;
             var r = e.Renderer;
-            if (castersOnly && (r.shadowCastingMode != ShadowCastingMode.On || !CastsShadows(e.Material!))) continue;
-            float d2 = DistanceSquared(eye, e.WorldBounds);
-            float reach = 2f * MaxExtent(e.WorldBounds) * detail;
-            if (d2 > cull2 || d2 > reach * reach) continue;
-            if (!view.Frustum.Intersects(e.WorldBounds)) continue;
+            if (!Sees(view, e.Layer, r.shadowCastingMode == ShadowCastingMode.On, e.Material!, e.WorldBounds, 2f * MaxExtent(e.WorldBounds) * detail, out float d2)) continue;
             ref var item = ref Add();
             item.Mesh = e.Gpu!;
             item.Material = e.Material!;
@@ -159,12 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int b = 0; b < batches.Count; b++)
             {
                 var batch = batches[b];
-                if ((mask & (1 << batch.Layer)) == 0) continue;
-                if (castersOnly && (!batch.CastShadows || !CastsShadows(batch.Material))) continue;
-                float d2 = DistanceSquared(eye, batch.WorldBounds);
-                float reach = 2f * MaxExtent(batch.WorldBounds) * detail;
-                if (d2 > cull2 || d2 > reach * reach) continue;
-                if (!view.Frustum.Intersects(batch.WorldBounds)) continue;
+                if (!Sees(view, batch.Layer, batch.CastShadows, batch.Material, batch.WorldBounds, 2f * MaxExtent(batch.WorldBounds) * detail, out float d2)) continue;
                 ref var item = ref Add();
                 item.Mesh = batch.Mesh.Gpu;
                 item.Material = batch.Material;
@@ -194,6 +178,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static bool CastsShadows(MaterialState m) => !m.Transparent && ShaderLibrary.IsLit(m.Variant);
+
+    /// <summary>
+    /// The one visibility test of every draw: in the camera's layers, a shadow caster when only casters
+    /// are wanted, nearer than the fog's end and than its size allows (<paramref name="reach"/>), and in view.
+    /// </summary>
+    static bool Sees(ViewState view, int layer, bool castShadows, MaterialState material, in Bounds bounds, float reach, out float distanceSquared)
+    {
+        distanceSquared = 0f;
+        if ((view.CullingMask & (1 << layer)) == 0) return false;
+        if (view.ShadowCastersOnly && (!castShadows || !CastsShadows(material))) return false;
+        distanceSquared = DistanceSquared(view.Eye, bounds);
+        float cull = view.CullDistance;
+        if (distanceSquared > cull * cull || distanceSquared > reach * reach) return false;
+        return view.Frustum.Intersects(bounds);
+    }
 
     ref DrawItem Add()
     {
