@@ -9,8 +9,8 @@ public sealed class ProgramKeyTests
         foreach (var v in Enum.GetValues<ShaderVariant>())
             foreach (var s in Enum.GetValues<ShadowMode>())
                 for (int spots = 0; spots <= 5; spots++)
-                    for (int bits = 0; bits < 32; bits++)
-                        yield return new ProgramKey(v, s, spots, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0);
+                    for (int bits = 0; bits < 64; bits++)
+                        yield return new ProgramKey(v, s, spots, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0, (bits & 32) != 0);
     }
 
     [Fact]
@@ -32,6 +32,10 @@ public sealed class ProgramKeyTests
         // Only the specular setup reflects a rendered cube map.
         Assert.False(new ProgramKey(ShaderVariant.Standard, EnvironmentCube: true).Normalized().EnvironmentCube);
         Assert.True(new ProgramKey(ShaderVariant.StandardSpecular, EnvironmentCube: true).Normalized().EnvironmentCube);
+        // The mobile shader is always lit per vertex, the others when asked; lit per vertex, nothing samples the cube map.
+        Assert.True(new ProgramKey(ShaderVariant.MobileDiffuse).Normalized().VertexLit);
+        Assert.False(new ProgramKey(ShaderVariant.Unlit, VertexLit: true).Normalized().VertexLit);
+        Assert.False(new ProgramKey(ShaderVariant.StandardSpecular, EnvironmentCube: true, VertexLit: true).Normalized().EnvironmentCube);
     }
 
     [Theory]

@@ -115,6 +115,7 @@ public static class WindowHost
         long last = Stopwatch.GetTimestamp();
         double updateMsSum = 0, renderMsSum = 0;
         TimeSpan cpuAtWarmup = default;
+        var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
 
         for (int frame = 1; ; frame++)
         {
@@ -142,6 +143,8 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             HostInput.Poll();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
+            // The camera lookup walks the scene: the forced preset is checked now and then, not every frame.
+            if (forced is not null && (frame <= 2 || frame % 30 == 0)) forced.Apply();
             if (bench)
             {
                 path ??= BenchCameraPath.ForScene(scene, Engine.Rendering.Camera.main?.transform.position ?? new System.Numerics.Vector3(0, 5, 0));

@@ -21,6 +21,7 @@ public sealed record HostOptions
           --screenshot FILE  save the last frame to FILE (.png); folders are created
           --data DIR         keep the saved game in DIR instead of the user's data folder
           --bench            run the benchmark drive and print its figures as JSON
+          --quality LEVEL    force a graphics preset: low, medium or high
           --check-shaders    (alone) compile and try every shader variant; exit 0 when all work
           --help             show this help and exit
         """;
@@ -35,6 +36,9 @@ public sealed record HostOptions
     public string? DataDirectory { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>A graphics preset forced on every scene, whatever the saved settings say.</summary>
+    public GraphicsPreset? Quality { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -68,6 +72,9 @@ public sealed record HostOptions
                 case "--bench":
                     RejectValue(name, inlineValue);
                     options = options with { Bench = true };
+                    break;
+                case "--quality":
+                    options = options with { Quality = Preset(name, Value(args, ref i, name, inlineValue)) };
                     break;
                 case "--scene":
                     options = options with { Scene = NonEmpty(name, Value(args, ref i, name, inlineValue)) };
@@ -112,6 +119,14 @@ public sealed record HostOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count >= 1
             ? count
             : throw new HostOptionsException($"{name} needs a whole number of at least 1, not \"{value}\".");
+
+    private static GraphicsPreset Preset(string name, string value) => value switch
+    {
+        "low" => GraphicsPreset.Low,
+        "medium" => GraphicsPreset.Medium,
+        "high" => GraphicsPreset.High,
+        _ => throw new HostOptionsException($"{name} needs low, medium or high, not \"{value}\"."),
+    };
 
     // raylib's build here writes PNG reliably; other extensions would silently write nothing.
     private static string PngPath(string name, string value) =>

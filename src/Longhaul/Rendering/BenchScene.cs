@@ -247,8 +247,10 @@ public static class BenchScene
             camGo.transform.position = TruckPosition + new Vector3(-4.5f, 5.5f, -27f);
             camGo.transform.LookAt(TruckPosition + new Vector3(0, 2f, 8f));
         }
+        // Low is the game's low setting as a whole: no bloom and no grading (and no shadows, by its level).
         var profile = new PostProcessProfile();
-        profile.bloom.enabled = !night;
+        profile.bloom.enabled = !night && level > 0;
+        profile.colorGrading.enabled = level > 0;
         var grading = profile.colorGrading.settings;
         grading.postExposure = night ? 1.5f : 0f;
         profile.colorGrading.settings = grading;

@@ -119,10 +119,13 @@ public sealed unsafe class FrameRenderer : IDisposable
         LastBloom = bloom;
         LastGrading = profile is { colorGrading.enabled: true };
         // Only a scaled view goes through a texture; at full scale bloom works on the window itself.
-        bool post = RenderScale < 0.999f;
-        var (w, h) = post ? Rendering.RenderScale.Apply(windowW, windowH, RenderScale) : (windowW, windowH);
+        // Without bloom the scaled view is graded as it is drawn and only stretched onto the window.
+        float scale = RenderScale;
+        bool scaled = scale < 0.999f;
+        bool post = scaled && bloom;
+        var (w, h) = scaled ? Rendering.RenderScale.Apply(windowW, windowH, scale) : (windowW, windowH);
         uint fbo = 0;
-        if (post)
+        if (scaled)
         {
             Post.EnsureScene(w, h);
             fbo = Post.SceneFramebuffer;
@@ -153,6 +156,10 @@ public sealed unsafe class FrameRenderer : IDisposable
         {
             var (grade, tint) = Grading(profile);
             Post.FinishScaled(Draw, Shaders, bloom, profile?.bloom.settings ?? BloomModel.Settings.Default, grade, tint, windowW, windowH);
+        }
+        else if (any && scaled)
+        {
+            Post.StretchScene(windowW, windowH);
         }
         else if (any && bloom)
         {
@@ -292,6 +299,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         v.DetailDistancePerMetre = orthoSize > 0f ? float.PositiveInfinity : 1f / (pixelAngle * _preset.DetailPixels);
         v.CullingMask = mask;
         v.ShadowCastersOnly = false;
+        v.VertexLit = _preset.VertexLit;
         v.Replacement = replacement is null ? null : ShaderLibrary.VariantFor(replacement);
 
         var sun = RenderSettings.sun;

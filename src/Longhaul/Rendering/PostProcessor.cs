@@ -112,6 +112,14 @@ public sealed unsafe class PostProcessor : IDisposable
         draw.DrawFullscreen();
     }
 
+    /// <summary>The scaled scene, already graded, stretched over the window by one linear blit.</summary>
+    public void StretchScene(int windowW, int windowH)
+    {
+        GlNative.BlitLinear(_scene.Id, _w, _h, 0, windowW, windowH);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, windowW, windowH);
+    }
+
     /// <summary>Shrinks the source to a quarter and blurs its bright parts; the result is in <c>_quarterB</c>.</summary>
     bool Blur(SceneRenderer draw, ShaderLibrary shaders, uint source, int srcW, int srcH, float decode, BloomModel.Settings settings)
     {

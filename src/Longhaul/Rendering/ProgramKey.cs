@@ -8,6 +8,7 @@ namespace Longhaul.Host.Rendering;
 /// <param name="Spots">Cone lights added per pixel: 0, 2 or 4 (the fewest that cover the lights reaching the surface).</param>
 /// <param name="Grade">Grading in the surface shader (no post-processing pass follows to do it).</param>
 /// <param name="EnvironmentCube">Reflections from a rendered cube map rather than the sky's colours.</param>
+/// <param name="VertexLit">Sun, sky, highlight, reflection and fog worked out per vertex (cone lights and shadows stay per pixel): the low qualities' lighting, and always the mobile shader's.</param>
 public readonly record struct ProgramKey(
     ShaderVariant Variant,
     ShadowMode Shadows = ShadowMode.None,
@@ -16,9 +17,10 @@ public readonly record struct ProgramKey(
     bool MainTexture = false,
     bool DetailTexture = false,
     bool Grade = false,
-    bool EnvironmentCube = false)
+    bool EnvironmentCube = false,
+    bool VertexLit = false)
 {
-    public const int Count = 13 * 3 * 3 * 2 * 2 * 2 * 2 * 2;
+    public const int Count = 13 * 3 * 3 * 2 * 2 * 2 * 2 * 2 * 2;
 
     /// <summary>The key with the features its kind cannot use switched off, so equal programs share one key.</summary>
     public ProgramKey Normalized()
@@ -34,10 +36,11 @@ public readonly record struct ProgramKey(
             surface && MainTexture,
             lit && DetailTexture,
             scene && Grade,
-            Variant == ShaderVariant.StandardSpecular && EnvironmentCube);
+            Variant == ShaderVariant.StandardSpecular && EnvironmentCube && !VertexLit,
+            Variant == ShaderVariant.MobileDiffuse || (lit && VertexLit));
     }
 
-    public int Index => ((((((((int)Variant * 3 + (int)Shadows) * 3 + SpotSlots(Spots) / 2) * 2 + B(Instanced)) * 2 + B(MainTexture)) * 2 + B(DetailTexture)) * 2 + B(Grade)) * 2) + B(EnvironmentCube);
+    public int Index => ((((((((int)Variant * 3 + (int)Shadows) * 3 + SpotSlots(Spots) / 2) * 2 + B(Instanced)) * 2 + B(MainTexture)) * 2 + B(DetailTexture)) * 2 + B(Grade)) * 2 + B(EnvironmentCube)) * 2 + B(VertexLit);
 
     static int B(bool b) => b ? 1 : 0;
 
@@ -55,6 +58,7 @@ public readonly record struct ProgramKey(
             if (DetailTexture) s += "+Detail";
             if (Grade) s += "+Grade";
             if (EnvironmentCube) s += "+Cube";
+            if (VertexLit && Variant != ShaderVariant.MobileDiffuse) s += "+VertexLit";
             if (Instanced) s += "+Instanced";
             return s;
         }

@@ -239,7 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (view.ShadowCastersOnly) return _shaders.Get(new ProgramKey(ShaderVariant.Depth, Instanced: instanced));
         // Beyond the shadows' reach a piece takes the program without shadow lookups.
         var shadows = item.Receive && item.NearestDistance < view.ShadowReach ? view.ShadowMode : ShadowMode.None;
-        return _shaders.Get(new ProgramKey(item.Variant, shadows, System.Numerics.BitOperations.PopCount((uint)item.SpotMask), instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f));
+        return _shaders.Get(new ProgramKey(item.Variant, shadows, System.Numerics.BitOperations.PopCount((uint)item.SpotMask), instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f, view.VertexLit));
     }
 
     /// <summary>Finds runs of one mesh and material and writes their placements into this view's instance buffer.</summary>

@@ -42,9 +42,9 @@ public sealed class ShaderLibrary : IDisposable
         foreach (var v in Enum.GetValues<ShaderVariant>())
             foreach (var s in Enum.GetValues<ShadowMode>())
                 foreach (int spots in SpotCounts)
-                    for (int bits = 0; bits < 32; bits++)
+                    for (int bits = 0; bits < 64; bits++)
                     {
-                        var key = new ProgramKey(v, s, spots, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0).Normalized();
+                        var key = new ProgramKey(v, s, spots, (bits & 1) != 0, (bits & 2) != 0, (bits & 4) != 0, (bits & 8) != 0, (bits & 16) != 0, (bits & 32) != 0).Normalized();
                         if (seen.Add(key.Index)) all.Add(Get(key));
                     }
         return all;
@@ -60,12 +60,16 @@ public sealed class ShaderLibrary : IDisposable
         return list;
     }
 
-    /// <summary>Whether a program has every feature its kind can take, or none: the two a full check draws with.</summary>
+    /// <summary>Whether a program has every feature its kind can take, or none, lit per pixel or per vertex: those a full check draws with.</summary>
     public static bool IsFullOrPlain(ShaderProgram p)
     {
         var k = p.Key;
-        var full = new ProgramKey(k.Variant, ShadowMode.Soft, 4, true, true, true, true, true).Normalized();
-        return k == full || k == new ProgramKey(k.Variant).Normalized();
+        foreach (bool vertexLit in (ReadOnlySpan<bool>)[false, true])
+        {
+            var full = new ProgramKey(k.Variant, ShadowMode.Soft, 4, true, true, true, true, true, vertexLit).Normalized();
+            if (k == full || k == new ProgramKey(k.Variant, VertexLit: vertexLit).Normalized()) return true;
+        }
+        return false;
     }
 
     public static ShaderVariant VariantFor(Shader shader) => shader.name switch
@@ -93,11 +97,11 @@ public sealed class ShaderLibrary : IDisposable
         if (key.DetailTexture) defines.Add("DETAIL_TEXTURE");
         if (key.Grade) defines.Add("GRADE");
         if (key.EnvironmentCube) defines.Add("ENV_CUBE");
+        if (key.VertexLit) defines.Add("VERTEX_LIT");
         switch (v)
         {
             case ShaderVariant.StandardSpecular: defines.Add("SPECULAR_SETUP"); break;
             case ShaderVariant.Standard: defines.Add("METALLIC_SETUP"); break;
-            case ShaderVariant.MobileDiffuse: defines.Add("MOBILE"); break;
             case ShaderVariant.SkyMesh: defines.Add("SKY_MESH"); break;
         }
         string head = ShaderSource.Version;

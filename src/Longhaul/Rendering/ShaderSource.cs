@@ -54,7 +54,64 @@ internal static class ShaderSource
 
         """;
 
-    public const string SurfaceVertex = """
+    /// <summary>
+    /// The sun and the sky on a surface, shared by the pixel and the vertex programs: the light the
+    /// albedo takes (without and with the sun, which shadows may cut) and the light added on top
+    /// (the sun's highlight, which shadows cut too, and the sky's reflection).
+    /// </summary>
+    const string Lighting = """
+        uniform vec3 u_camPos;
+        uniform vec3 u_sunDir;      // towards the light
+        uniform vec3 u_sunColor;
+        uniform vec3 u_ambient;
+        uniform vec4 u_surface;     // specular strength, smoothness, occlusion, -
+        uniform vec3 u_specColor;   // specular colour, or (metallic, -, -) for the metallic setup
+        uniform vec4 u_env;         // reflection intensity
+        uniform vec4 u_spotPos[4];    // position, 1 / range squared
+        uniform vec4 u_spotDir[4];    // direction, cosine of the outer edge
+        uniform vec4 u_spotColor[4];  // colour * intensity, cosine of the inner edge
+
+        float occlusion() { return 1.0 - 0.5 * u_surface.z; }
+        float shininess() { return exp2(10.0 * u_surface.y + 1.0); }
+        float specularNorm(float s) { return (s + 2.0) * 0.125 * u_surface.x; }
+
+        vec3 specularColor(vec3 albedo) {
+        #ifdef SPECULAR_SETUP
+            return u_specColor;
+        #else
+            return mix(vec3(0.04), albedo, u_specColor.x);
+        #endif
+        }
+
+        void sunAndSky(vec3 N, vec3 P, vec3 albedo, out vec3 sky, out vec3 sun, out vec3 added, out vec3 highlight) {
+            float ndl = max(dot(N, u_sunDir), 0.0);
+            sky = u_ambient * ((0.85 + 0.15 * N.y) * occlusion());
+            sun = u_sunColor * ndl;
+            added = vec3(0.0);
+            highlight = vec3(0.0);
+        #if defined(SPECULAR_SETUP) || defined(METALLIC_SETUP)
+            vec3 V = normalize(u_camPos - P);
+            float s = shininess();
+            vec3 F0 = specularColor(albedo);
+            vec3 H = normalize(u_sunDir + V);
+            highlight = sun * F0 * (pow(max(dot(N, H), 0.0), s) * specularNorm(s));
+            float f = 1.0 - max(dot(N, V), 0.0);
+            float f2 = f * f;
+            vec3 R = reflect(-V, N);
+        #ifdef ENV_CUBE
+            vec3 env = texture(u_envMap, vec3(R.x, R.y, -R.z)).rgb;
+        #else
+            vec3 env = skyColor(R);
+        #endif
+            added = env * (F0 + (1.0 - F0) * (f2 * f2 * f)) * (u_surface.y * u_surface.y * u_env.x * occlusion());
+        #endif
+        }
+
+        """;
+
+    public const string SurfaceVertex = Common + """
+        uniform samplerCube u_envMap;
+        """ + Lighting + """
         layout(location = 0) in vec3 a_pos;
         layout(location = 1) in vec3 a_nrm;
         layout(location = 2) in vec2 a_uv;
@@ -68,12 +125,10 @@ internal static class ShaderSource
         uniform mat4 u_model;
         #endif
         uniform mat4 u_viewProj;
-        uniform vec3 u_camPos;
         uniform vec3 u_camFwd;
         uniform mat4 u_worldToShadow;
         uniform vec4 u_shadowParams;  // -, tap offset, strength, normal offset
         uniform vec2 u_shadowFade;    // view depth where shadows start to fade, 1 / fade length
-        uniform vec3 u_sunDir;
 
         out vec3 v_world;
         out vec3 v_nrm;
@@ -83,8 +138,16 @@ internal static class ShaderSource
         #if SHADOWS > 0
         out vec4 v_shadow;
         #endif
-        #ifdef MOBILE
-        out float v_sunNdl;
+        #ifdef VERTEX_LIT
+        uniform vec4 u_color;
+        uniform vec3 u_emission;
+        out vec3 v_light;       // sky, and the sun where no shadow can fall
+        out vec3 v_added;       // reflection and glow, and the highlight where no shadow can fall
+        #if SHADOWS > 0
+        out vec3 v_sun;
+        out vec3 v_highlight;
+        #endif
+        out float v_fog;
         #endif
 
         void main() {
@@ -105,8 +168,21 @@ internal static class ShaderSource
             vec4 s = vec4(w + n * u_shadowParams.w, 1.0) * u_worldToShadow;
             v_shadow = vec4(s.xyz, clamp((v_depth - u_shadowFade.x) * u_shadowFade.y, 0.0, 1.0));
         #endif
-        #ifdef MOBILE
-            v_sunNdl = max(dot(n, u_sunDir), 0.0);
+        #ifdef VERTEX_LIT
+            vec4 albedo = u_color * a_col;
+            v_col = albedo;
+            vec3 sky, sun, added, highlight;
+            sunAndSky(n, w, albedo.rgb, sky, sun, added, highlight);
+        #if SHADOWS > 0
+            v_light = sky;
+            v_sun = sun;
+            v_highlight = highlight;
+            v_added = added + u_emission;
+        #else
+            v_light = sky + sun;
+            v_added = added + highlight + u_emission;
+        #endif
+            v_fog = fogFactor(v_depth);
         #endif
             gl_Position = vec4(w, 1.0) * u_viewProj;
         #ifdef SKY_MESH
@@ -116,6 +192,8 @@ internal static class ShaderSource
         """;
 
     public const string LitFragment = Common + """
+        uniform samplerCube u_envMap;
+        """ + Lighting + """
         in vec3 v_world;
         in vec3 v_nrm;
         in vec2 v_uv;
@@ -124,33 +202,26 @@ internal static class ShaderSource
         #if SHADOWS > 0
         in vec4 v_shadow;
         #endif
-        #ifdef MOBILE
-        in float v_sunNdl;
+        #ifdef VERTEX_LIT
+        in vec3 v_light;
+        in vec3 v_added;
+        #if SHADOWS > 0
+        in vec3 v_sun;
+        in vec3 v_highlight;
+        #endif
+        in float v_fog;
         #endif
         out vec4 o_color;
 
         uniform sampler2D u_mainTex;
         uniform sampler2D u_detailTex;
         uniform sampler2DShadow u_shadowMap;
-        uniform samplerCube u_envMap;
 
         uniform vec4 u_color;
         uniform vec3 u_emission;
-        uniform vec4 u_surface;     // specular strength, smoothness, occlusion, -
-        uniform vec3 u_specColor;   // specular colour, or (metallic, -, -) for the metallic setup
         uniform float u_alphaBlend;
         uniform float u_receiveShadows;
-
-        uniform vec3 u_camPos;
-        uniform vec3 u_sunDir;      // towards the light
-        uniform vec3 u_sunColor;
-        uniform vec3 u_ambient;
-        uniform vec4 u_env;         // reflection intensity
         uniform vec4 u_shadowParams;
-
-        uniform vec4 u_spotPos[4];    // position, 1 / range squared
-        uniform vec4 u_spotDir[4];    // direction, cosine of the outer edge
-        uniform vec4 u_spotColor[4];  // colour * intensity, cosine of the inner edge
 
         float shadowTerm() {
         #if SHADOWS > 0
@@ -172,7 +243,11 @@ internal static class ShaderSource
         }
 
         void main() {
+        #ifdef VERTEX_LIT
+            vec4 albedo = v_col;
+        #else
             vec4 albedo = u_color * v_col;
+        #endif
         #ifdef MAIN_TEXTURE
             albedo *= texture(u_mainTex, v_uv);
         #endif
@@ -180,31 +255,32 @@ internal static class ShaderSource
             // The paint: the detail texture's colour over the base colour.
             albedo.rgb *= texture(u_detailTex, v_uv).rgb;
         #endif
-            vec3 N = normalize(v_nrm);
-            float occ = 1.0 - 0.5 * u_surface.z;
             float shadow = shadowTerm();
-        #ifdef MOBILE
-            float ndl = v_sunNdl;
-        #else
-            float ndl = max(dot(N, u_sunDir), 0.0);
+        #ifdef VERTEX_LIT
+            vec3 light = v_light;
+            vec3 added = v_added;
+        #if SHADOWS > 0
+            light += v_sun * shadow;
+            added += v_highlight * shadow;
         #endif
-            vec3 light = u_ambient * ((0.85 + 0.15 * N.y) * occ) + u_sunColor * (ndl * shadow);
-        #if defined(SPECULAR_SETUP) || defined(METALLIC_SETUP)
-            vec3 V = normalize(u_camPos - v_world);
-            float smoothness = u_surface.y;
-            float shininess = exp2(10.0 * smoothness + 1.0);
-            float norm = (shininess + 2.0) * 0.125 * u_surface.x;
-        #ifdef SPECULAR_SETUP
-            vec3 F0 = u_specColor;
         #else
-            vec3 F0 = mix(vec3(0.04), albedo.rgb, u_specColor.x);
-        #endif
-            vec3 H = normalize(u_sunDir + V);
-            vec3 spec = u_sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * ndl * shadow);
+            vec3 N = normalize(v_nrm);
+            vec3 sky, sun, added, highlight;
+            sunAndSky(N, v_world, albedo.rgb, sky, sun, added, highlight);
+            vec3 light = sky + sun * shadow;
+            added += highlight * shadow + u_emission;
         #endif
         #ifdef SPOTS
+        #ifdef VERTEX_LIT
+            vec3 N = normalize(v_nrm);
+        #elif defined(SPECULAR_SETUP)
+            vec3 V = normalize(u_camPos - v_world);
+            float sh = shininess();
+            vec3 spotHighlight = specularColor(albedo.rgb) * min(specularNorm(sh), 4.0);
+        #endif
             // A fixed count the compiler unrolls: a loop of uniform length costs dearly on a
             // software rasteriser. The draw hands over the lights that reach it; spare slots carry no colour.
+            // Cone lights stay per pixel at every quality: a headlight's pool on the road is smaller than its triangles.
             for (int i = 0; i < SPOTS; i++) {
                 vec3 L = u_spotPos[i].xyz - v_world;
                 float d2 = max(dot(L, L), 0.0001);
@@ -215,26 +291,17 @@ internal static class ShaderSource
                 // Wrapped so that a beam grazing the road still lights it, as a projected light does.
                 float nl = clamp(dot(N, L) * 0.6 + 0.4, 0.0, 1.0);
                 light += c * nl;
-        #ifdef SPECULAR_SETUP
-                spec += c * (pow(max(dot(N, normalize(L + V)), 0.0), shininess) * min(norm, 4.0) * nl);
+        #if defined(SPECULAR_SETUP) && !defined(VERTEX_LIT)
+                added += c * spotHighlight * (pow(max(dot(N, normalize(L + V)), 0.0), sh) * nl);
         #endif
             }
         #endif
-            vec3 col = albedo.rgb * light;
-        #if defined(SPECULAR_SETUP) || defined(METALLIC_SETUP)
-            col += spec * F0;
-            float f = 1.0 - max(dot(N, V), 0.0);
-            float f2 = f * f;
-            vec3 R = reflect(-V, N);
-        #ifdef ENV_CUBE
-            vec3 env = texture(u_envMap, vec3(R.x, R.y, -R.z)).rgb;
+            vec3 col = albedo.rgb * light + added;
+        #ifdef VERTEX_LIT
+            col = mix(u_fogColor, col, v_fog);
         #else
-            vec3 env = skyColor(R);
-        #endif
-            col += env * (F0 + (1.0 - F0) * (f2 * f2 * f)) * (smoothness * smoothness * u_env.x * occ);
-        #endif
-            col += u_emission;
             col = mix(u_fogColor, col, fogFactor(v_depth));
+        #endif
             o_color = vec4(finish(col), mix(1.0, albedo.a, u_alphaBlend));
         }
         """;

@@ -23,6 +23,8 @@ public sealed class ViewState
     public bool FogOn;
     /// <summary>The surface shaders grade the picture themselves (no post-processing pass follows).</summary>
     public bool GradeInShader;
+    /// <summary>Surfaces lit per vertex (the quality's choice).</summary>
+    public bool VertexLit;
     /// <summary>Otherwise the picture is stored at this scale, for the pass that grades it to undo.</summary>
     public float OutScale = 1f;
 
