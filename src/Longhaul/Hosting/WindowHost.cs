@@ -113,7 +113,8 @@ public static class WindowHost
         int nativeW = Raylib.GetScreenWidth(), nativeH = Raylib.GetScreenHeight();
         int appliedFps = bench ? 0 : Application.targetFrameRate;
         long last = Stopwatch.GetTimestamp();
-        double updateMsSum = 0, renderMsSum = 0;
+        double updateMsSum = 0, renderMsSum = 0, physicsMsSum = 0;
+        int physicsSteps = 0, gcAtWarmup = 0;
         TimeSpan cpuAtWarmup = default;
         var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
 
@@ -163,12 +164,20 @@ public static class WindowHost
 
             long now = Stopwatch.GetTimestamp();
             if (stats is not null && frame == BenchWarmupFrames)
+            {
                 using (var proc = Process.GetCurrentProcess()) cpuAtWarmup = proc.TotalProcessorTime;
+                gcAtWarmup = GC.CollectionCount(0);
+            }
             if (stats is not null && frame > BenchWarmupFrames)
             {
                 stats.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, renderer.Stats.DrawCalls, renderer.Stats.Triangles);
                 updateMsSum += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 renderMsSum += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                if (EngineLoop.LastFixedSteps > 0)
+                {
+                    physicsMsSum += Engine.Physics.Physics.LastStepMilliseconds;
+                    physicsSteps++;
+                }
             }
             last = now;
             if (lastFrame)
@@ -183,7 +192,7 @@ public static class WindowHost
         {
             double cpuMs;
             using (var proc = Process.GetCurrentProcess()) cpuMs = (proc.TotalProcessorTime - cpuAtWarmup).TotalMilliseconds / Math.Max(1, stats.Count);
-            Console.Out.WriteLine(BenchJson(scene, stats, renderer, sceneLoadMs, updateMsSum / Math.Max(1, stats.Count), renderMsSum / Math.Max(1, stats.Count), cpuMs));
+            Console.Out.WriteLine(BenchJson(scene, stats, renderer, sceneLoadMs, updateMsSum / Math.Max(1, stats.Count), renderMsSum / Math.Max(1, stats.Count), cpuMs, physicsMsSum / Math.Max(1, physicsSteps), GC.CollectionCount(0) - gcAtWarmup));
         }
         return 0;
     }
@@ -197,7 +206,7 @@ public static class WindowHost
         cam.transform.forward = fwd;
     }
 
-    static string BenchJson(string scene, FrameStatistics stats, FrameRenderer renderer, double sceneLoadMs, double updateMs, double renderCpuMs, double processCpuMs)
+    static string BenchJson(string scene, FrameStatistics stats, FrameRenderer renderer, double sceneLoadMs, double updateMs, double renderCpuMs, double processCpuMs, double physicsStepMs, int gcInRun)
     {
         var ft = stats.FrameTimes();
         var dc = stats.DrawCalls();
@@ -218,6 +227,8 @@ public static class WindowHost
           .Append(",\"p99\":").Append(F(ft.P99)).Append(",\"max\":").Append(F(ft.Max)).Append(",\"mean\":").Append(F(ft.Mean)).Append("},");
         sb.Append("\"updateMsMean\":").Append(F(updateMs)).Append(',');
         sb.Append("\"renderCpuMsMean\":").Append(F(renderCpuMs)).Append(',');
+        // The last physics step of each frame that stepped (a frame of 1/60 s takes about one 50 Hz step).
+        sb.Append("\"physicsStepMsMean\":").Append(F(physicsStepMs)).Append(',');
         // All threads' processor time per frame (the rasteriser's included): steadier than wall time on a shared machine.
         sb.Append("\"processCpuMsPerFrame\":").Append(F(processCpuMs)).Append(',');
         sb.Append("\"drawCalls\":{\"median\":").Append(F(dc.Median)).Append(",\"max\":").Append(F(dc.Max)).Append("},");
@@ -226,7 +237,8 @@ public static class WindowHost
         sb.Append("\"sceneLoadMs\":").Append(F(sceneLoadMs)).Append(',');
         using (var proc = Process.GetCurrentProcess())
             sb.Append("\"peakMemoryMB\":").Append(F(proc.PeakWorkingSet64 / (1024.0 * 1024.0))).Append(',');
-        sb.Append("\"gcCollections\":").Append(GC.CollectionCount(0));
+        sb.Append("\"gcCollections\":").Append(GC.CollectionCount(0)).Append(',');
+        sb.Append("\"gcCollectionsMeasured\":").Append(gcInRun);
         sb.Append('}');
         return sb.ToString();
     }
