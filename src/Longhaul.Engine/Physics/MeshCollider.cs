@@ -49,14 +49,50 @@ public sealed class MeshCollider : Collider
     {
         var mesh = _sharedMesh!;
         if (_triangles is { } built && built.Matches(mesh, scale)) return built;
-        var verts = Scaled(mesh, scale);
-        var indices = FrontFacing(mesh, verts, scale);
-        return _triangles = new MeshTriangles(mesh, scale, TriangleMesh.Create<Vector3>(verts, indices, true));
+        if (_prepared is { } prepared)
+        {
+            _prepared = null;
+            // Waits if a worker is on it now, builds it here if no worker has started it.
+            var made = prepared.Value;
+            if (made.Matches(mesh, scale)) return _triangles = made;
+        }
+        return _triangles = Build(mesh, mesh.Version, mesh.vertices, mesh.triangles, mesh.normals, scale);
     }
 
-    static Vector3[] Scaled(Mesh mesh, Vector3 scale)
+    Lazy<MeshTriangles>? _prepared;
+
+    /// <summary>
+    /// Builds this static collider's triangles (at its present scale) on a worker thread, so that the
+    /// first time it is switched on does not wait for them. For scenery built once and left alone: a
+    /// mesh or scale changed in between is noticed, and its triangles are then built when needed.
+    /// </summary>
+    public void PrepareTriangles()
     {
-        var src = mesh.vertices;
+        var mesh = _sharedMesh;
+        if (mesh is null || !CollidesAsTriangles || mesh.triangleCount == 0) return;
+        var scale = transform.lossyScale;
+        if (_triangles is { } built && built.Matches(mesh, scale)) return;
+        // What the worker reads is taken now, on the main thread.
+        int version = mesh.Version;
+        var vertices = mesh.vertices;
+        var triangles = mesh.triangles;
+        var normals = mesh.normals;
+        var prepared = new Lazy<MeshTriangles>(() => Build(mesh, version, vertices, triangles, normals, scale), LazyThreadSafetyMode.ExecutionAndPublication);
+        _prepared = prepared;
+        TrianglePreparation.Queue(prepared);
+    }
+
+    static MeshTriangles Build(Mesh mesh, int version, Vector3[] vertices, int[] triangles, Vector3[] normals, Vector3 scale)
+    {
+        var verts = Scaled(vertices, scale);
+        var indices = FrontFacing(triangles, normals, verts, scale);
+        return new MeshTriangles(mesh, version, scale, TriangleMesh.Create<Vector3>(verts, indices, true));
+    }
+
+    static Vector3[] Scaled(Mesh mesh, Vector3 scale) => Scaled(mesh.vertices, scale);
+
+    static Vector3[] Scaled(Vector3[] src, Vector3 scale)
+    {
         var verts = new Vector3[src.Length];
         for (int i = 0; i < src.Length; i++) verts[i] = src[i] * scale;
         return verts;
@@ -66,10 +102,9 @@ public sealed class MeshCollider : Collider
     /// Rays ignore the back of a physics triangle, so each triangle is wound to face the way the mesh's
     /// own normals say its surface faces (a road built with the other winding would let wheels fall through).
     /// </summary>
-    static int[] FrontFacing(Mesh mesh, Vector3[] verts, Vector3 scale)
+    static int[] FrontFacing(int[] triangles, Vector3[] normals, Vector3[] verts, Vector3 scale)
     {
-        var indices = (int[])mesh.triangles.Clone();
-        var normals = mesh.normals;
+        var indices = (int[])triangles.Clone();
         if (normals.Length != verts.Length) return indices;
         // Normals follow the inverse scale; a mirroring scale flips facing, which this handles too.
         var normalScale = new Vector3(1f / NonZero(scale.X), 1f / NonZero(scale.Y), 1f / NonZero(scale.Z));

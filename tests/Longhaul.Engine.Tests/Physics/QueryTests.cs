@@ -84,6 +84,34 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Triangles_prepared_ahead_are_used_and_a_scale_or_mesh_changed_since_is_built_afresh()
+    {
+        MeshCollider Prepared(string name, float x)
+        {
+            var c = PhysicsKit.GridMesh(name, 4, 1f, new Vector3(x, 0, 0));
+            c.enabled = false;
+            c.PrepareTriangles();
+            return c;
+        }
+        var kept = Prepared("Kept", 0f);
+        var rescaled = Prepared("Rescaled", 20f);
+        rescaled.transform.localScale = new Vector3(3f, 1f, 3f);
+        var replaced = Prepared("Replaced", 40f);
+        var bigger = PhysicsKit.GridMesh("Bigger", 10, 1f, new Vector3(0, -50, 0));
+        replaced.sharedMesh = bigger.sharedMesh;
+        EngineObject.Destroy(bigger.gameObject);
+        foreach (var c in new[] { kept, rescaled, replaced }) c.enabled = true;
+        _host.Frames(1);
+
+        foreach (var (name, x, inside) in new[] { ("Kept", 1.5f, true), ("Kept", 2.5f, false), ("Rescaled", 25.5f, true), ("Replaced", 44.5f, true) })
+        {
+            bool hit = P.Raycast(new Vector3(x, 5, 0.5f), -Vector3.UnitY, out var info, 10f, 1 << Layers.Road);
+            Assert.True(hit == inside, $"{name} at {x}");
+            if (hit) Assert.Equal(name, info.collider.name);
+        }
+    }
+
+    [Fact]
     public void Overlap_sphere_and_box_find_each_collider_once_by_mask_and_trigger_option()
     {
         Row();

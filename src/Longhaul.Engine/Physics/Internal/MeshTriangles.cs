@@ -11,10 +11,11 @@ namespace Longhaul.Engine.Physics.Internal;
 /// </summary>
 internal sealed class MeshTriangles
 {
-    internal MeshTriangles(Mesh source, Vector3 scale, TriangleMesh mesh)
+    /// <param name="version">The source's version the triangles were made from (read by whoever took the inputs).</param>
+    internal MeshTriangles(Mesh source, int version, Vector3 scale, TriangleMesh mesh)
     {
         Source = source;
-        Version = source.Version;
+        Version = version;
         Scale = scale;
         Mesh = mesh;
         var vertices = mesh.Vertices;

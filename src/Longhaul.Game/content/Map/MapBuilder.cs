@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Physics;
 using Longhaul.Engine.Packages.Splines;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
@@ -97,6 +98,10 @@ public static class MapBuilder
         var (min, max) = Extent(layout);
         var landscape = new GameObject("Landscape");
         TerrainBuilder.BasePlane(min, max).transform.SetParent(landscape.transform, false);
+
+        // Sections start switched off; their collision triangles are made meanwhile on a worker, so
+        // that driving into a city does not stall while its streets' triangles are sorted.
+        foreach (var collider in map.GetComponentsInChildren<MeshCollider>(true)) collider.PrepareTriangles();
 
         Phase("rest");
         clock.Stop();
