@@ -36,6 +36,9 @@ public sealed class ProgramKeyTests
         Assert.True(new ProgramKey(ShaderVariant.MobileDiffuse).Normalized().VertexLit);
         Assert.False(new ProgramKey(ShaderVariant.Unlit, VertexLit: true).Normalized().VertexLit);
         Assert.False(new ProgramKey(ShaderVariant.StandardSpecular, EnvironmentCube: true, VertexLit: true).Normalized().EnvironmentCube);
+        // The sky takes its texture (clouds), and stars only with it.
+        Assert.Equal(new ProgramKey(ShaderVariant.SkyBackground, MainTexture: true, DetailTexture: true), new ProgramKey(ShaderVariant.SkyBackground, MainTexture: true, DetailTexture: true).Normalized());
+        Assert.Equal(new ProgramKey(ShaderVariant.SkyBackground), new ProgramKey(ShaderVariant.SkyBackground, DetailTexture: true).Normalized());
     }
 
     [Theory]

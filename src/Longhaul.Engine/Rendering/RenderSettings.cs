@@ -22,6 +22,16 @@ public static class RenderSettings
     public static Color skyTopColor = new(0.28f, 0.52f, 0.86f);
     public static Color skyHorizonColor = new(0.72f, 0.82f, 0.92f);
 
+    /// <summary>How visible the disc of the body the sun light stands for is (the sun by day, the moon by night): cloud and haze hide it.</summary>
+    public static float sunDiscVisibility = 1f;
+    /// <summary>The cloud layer painted over the sky: share of the sky covered (0 clear), edge hardness, and its lit and shadowed colours.</summary>
+    public static float cloudCoverage;
+    public static float cloudSharpness;
+    public static Color cloudColor = new(0.95f, 0.95f, 0.95f);
+    public static Color cloudShadowColor = new(0.7f, 0.72f, 0.75f);
+    /// <summary>How bright the stars show, 0 (day, cloud) .. 1 (a clear night).</summary>
+    public static float starVisibility;
+
     public static void Reset()
     {
         fog = true;
@@ -37,5 +47,11 @@ public static class RenderSettings
         sun = null;
         skyTopColor = new(0.28f, 0.52f, 0.86f);
         skyHorizonColor = new(0.72f, 0.82f, 0.92f);
+        sunDiscVisibility = 1f;
+        cloudCoverage = 0f;
+        cloudSharpness = 0f;
+        cloudColor = new(0.95f, 0.95f, 0.95f);
+        cloudShadowColor = new(0.7f, 0.72f, 0.75f);
+        starVisibility = 0f;
     }
 }

@@ -17,9 +17,12 @@ public sealed class Texture2D : Texture
 {
     public byte[] Pixels { get; }
     public int Version { get; private set; }
+    public bool MipChain { get; }
 
-    public Texture2D(int width, int height)
+    /// <param name="mipChain">Whether the renderer may make smaller copies for distant use (textures that stay as made get them).</param>
+    public Texture2D(int width, int height, bool mipChain = true)
     {
+        MipChain = mipChain;
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         this.width = width;
         this.height = height;

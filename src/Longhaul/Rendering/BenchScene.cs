@@ -201,6 +201,11 @@ public static class BenchScene
             RenderSettings.skyHorizonColor = new Color(0.05f, 0.06f, 0.11f);
             RenderSettings.fogColor = new Color(0.05f, 0.06f, 0.1f);
             RenderSettings.reflectionIntensity = 0.25f;
+            RenderSettings.starVisibility = 1f;
+            RenderSettings.cloudCoverage = 0.2f;
+            RenderSettings.cloudColor = new Color(0.07f, 0.08f, 0.12f);
+            RenderSettings.cloudShadowColor = new Color(0.03f, 0.035f, 0.06f);
+            RenderSettings.sunDiscVisibility = 0.5f;
         }
         else if (dusk)
         {
@@ -212,6 +217,10 @@ public static class BenchScene
             RenderSettings.skyHorizonColor = new Color(0.95f, 0.58f, 0.36f);
             RenderSettings.fogColor = new Color(0.78f, 0.52f, 0.4f);
             RenderSettings.reflectionIntensity = 0.6f;
+            RenderSettings.cloudCoverage = 0.4f;
+            RenderSettings.cloudSharpness = 0.3f;
+            RenderSettings.cloudColor = new Color(1f, 0.66f, 0.5f);
+            RenderSettings.cloudShadowColor = new Color(0.42f, 0.32f, 0.4f);
         }
         else
         {
@@ -222,6 +231,9 @@ public static class BenchScene
             RenderSettings.skyTopColor = new Color(0.24f, 0.48f, 0.88f);
             RenderSettings.skyHorizonColor = new Color(0.7f, 0.8f, 0.92f);
             RenderSettings.fogColor = new Color(0.68f, 0.77f, 0.88f);
+            RenderSettings.cloudCoverage = 0.35f;
+            RenderSettings.cloudColor = new Color(0.97f, 0.97f, 0.96f);
+            RenderSettings.cloudShadowColor = new Color(0.66f, 0.69f, 0.75f);
         }
         RenderSettings.fogStartDistance = 120f;
         RenderSettings.fogEndDistance = night ? 600f : 900f;

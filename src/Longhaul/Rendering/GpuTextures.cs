@@ -75,7 +75,7 @@ public sealed unsafe class GpuTextures : IDisposable
         // Textures that stay as made get mipmaps (distant roads and walls would shimmer without),
         // read from the nearest level: blending two levels doubles a software rasteriser's reads.
         // Ones that change again are kept simple so updates stay cheap.
-        bool mip = t.Smooth && t.Version <= 1 && t.width > 4 && t.height > 4;
+        bool mip = t.Smooth && t.MipChain && t.Version <= 1 && t.width > 4 && t.height > 4;
         if (mip) Rlgl.GenTextureMipmaps(id, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, &mips);
         Rlgl.TextureParameters(id, MinFilter, t.Smooth ? (mips > 1 ? LinearMipNearest : Linear) : (mips > 1 ? NearestMipNearest : Nearest));
         Rlgl.TextureParameters(id, MagFilter, t.Smooth ? Linear : Nearest);

@@ -33,8 +33,8 @@ public readonly record struct ProgramKey(
             lit ? Shadows : ShadowMode.None,
             lit ? SpotSlots(Spots) : 0,
             (surface || Variant == ShaderVariant.Depth) && Instanced && Variant != ShaderVariant.SkyMesh,
-            surface && MainTexture,
-            lit && DetailTexture,
+            (surface || Variant == ShaderVariant.SkyBackground) && MainTexture,
+            (lit || (Variant == ShaderVariant.SkyBackground && MainTexture)) && DetailTexture,
             scene && Grade,
             Variant == ShaderVariant.StandardSpecular && EnvironmentCube && !VertexLit,
             Variant == ShaderVariant.MobileDiffuse || (lit && VertexLit));

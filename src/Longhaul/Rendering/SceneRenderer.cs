@@ -34,6 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // Textures bound for the whole view: the shadow map (unit 2) and the reflection cube (unit 3).
     public uint ShadowTextureId;
+    /// <summary>The sky's cloud and star texture.</summary>
+    public uint SkyTextureId;
     public uint EnvironmentCubeId;
 
     public SceneRenderer(ShaderLibrary shaders, SceneIndex index, GpuTextures textures, RenderStats stats)
@@ -307,10 +309,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         if (background)
         {
-            var p = _shaders.Get(new ProgramKey(ShaderVariant.SkyBackground, Grade: view.GradeInShader));
+            // Clouds and stars cost a texture read per sky pixel: only when there are any to show.
+            // (the texture key stands for the cloud layer, the detail key for the stars).
+            bool stars = view.SkyDetail && view.Clouds.Z > 0.001f;
+            bool detail = stars || (view.SkyDetail && view.Clouds.X > 0.001f);
+            var p = _shaders.Get(new ProgramKey(ShaderVariant.SkyBackground, Grade: view.GradeInShader, MainTexture: detail, DetailTexture: stars));
             if (p.IsValid && _skyDome.Vao != 0)
             {
                 Bind(p, view);
+                if (detail)
+                {
+                    BindTexture(0, SkyTextureId);
+                    ShaderProgram.SetVec4(p.Clouds, view.Clouds);
+                    ShaderProgram.SetVec3(p.CloudColor, view.CloudColor);
+                    ShaderProgram.SetVec3(p.CloudShadow, view.CloudShadowColor);
+                }
                 ShaderProgram.SetMatrix(p.ViewProj, view.RotationProjection);
                 Rlgl.EnableVertexArray(_skyDome.Vao);
                 Rlgl.DrawVertexArrayElements(0, _skyDome.IndexCount, null);
@@ -318,9 +331,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _stats.DrawCalls++;
             }
             var sun = _shaders.Get(new ProgramKey(ShaderVariant.SunDisc, Grade: view.GradeInShader));
-            if (sun.IsValid && view.SunColor.LengthSquared() > 1e-6f && view.SunDirection.Y > -0.05f)
+            if (sun.IsValid && view.SunColor.LengthSquared() > 1e-6f && view.SunDirection.Y > -0.05f && view.SunDiscVisibility > 0.001f)
             {
                 Bind(sun, view);
+                // Cloud and haze dim the disc; only the disc's program takes this colour.
+                ShaderProgram.SetVec3(sun.SunColor, view.SunColor * view.SunDiscVisibility);
+                sun.ViewStamp = -1;
                 ShaderProgram.SetMatrix(sun.ViewProj, view.RotationProjection);
                 ShaderProgram.SetVec2(sun.SunSize, view.SunSize);
                 Rlgl.EnableColorBlend();

@@ -30,6 +30,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     public readonly int SunDir, SunColor, Ambient, Env, FogColor, FogParams, Grade, Tint, SkyTop, SkyHorizon, SkyGround;
     public readonly int SpotPos, SpotDir, SpotColor;
     public readonly int Color, Emission, Surface, SpecColor, AlphaBlend, ReceiveShadows;
+    public readonly int Clouds, CloudColor, CloudShadow;
     public readonly int Decode, OutScale, SunSize, FogOn, Src, Texel, UvScale, Threshold, Step, Scene, Bloom, BloomIntensity;
 
     ShaderProgram(ProgramKey key, uint id)
@@ -44,6 +45,7 @@ public sealed unsafe class ShaderProgram : IDisposable
         SpotPos = Loc("u_spotPos"); SpotDir = Loc("u_spotDir"); SpotColor = Loc("u_spotColor");
         Color = Loc("u_color"); Emission = Loc("u_emission"); Surface = Loc("u_surface"); SpecColor = Loc("u_specColor");
         AlphaBlend = Loc("u_alphaBlend"); ReceiveShadows = Loc("u_receiveShadows");
+        Clouds = Loc("u_clouds"); CloudColor = Loc("u_cloudColor"); CloudShadow = Loc("u_cloudShadow");
         FogOn = Loc("u_fogOn"); Src = Loc("u_src"); Texel = Loc("u_texel");
         UvScale = Loc("u_uvScale"); Threshold = Loc("u_threshold"); Step = Loc("u_step"); Scene = Loc("u_scene");
         Bloom = Loc("u_bloom"); BloomIntensity = Loc("u_bloomIntensity"); SunSize = Loc("u_sunSize"); OutScale = Loc("u_outScale"); Decode = Loc("u_decode");

@@ -377,6 +377,16 @@ internal static class ShaderSource
         uniform vec3 u_sunColor;
         uniform float u_fogOn;
         out vec3 v_sky;
+        #ifdef MAIN_TEXTURE
+        uniform vec4 u_clouds;      // coverage, edge hardness, star brightness, drift time
+        uniform vec3 u_cloudColor;
+        uniform vec3 u_cloudShadow;
+        out vec4 v_skyUv;           // cloud layer, stars
+        out vec2 v_skyFade;         // how much cloud and how many stars the height above the horizon lets show
+        out vec3 v_cloud;
+        out vec3 v_cloudShadow;
+        out vec3 v_star;
+        #endif
         void main() {
             vec3 d = normalize(a_pos);
             vec3 c = skyColor(d);
@@ -386,15 +396,53 @@ internal static class ShaderSource
             // Towards the horizon the sky melts into the fog, so that what fog hides has no edge.
             c = mix(c, u_fogColor, u_fogOn * (1.0 - smoothstep(-0.02, 0.18, d.y)));
             v_sky = finish(c);
+        #ifdef MAIN_TEXTURE
+            // The cloud colours are graded here, where the sky's are, and the texture places worked
+            // out: the pixels only read and mix. Clouds lie on a plane overhead, drifting.
+            float up = max(d.y, 0.0);
+            v_skyUv = vec4(d.xz / (up + 0.08) * 0.18 + vec2(0.004, 0.0017) * u_clouds.w, d.xz / (1.0 + up) * 2.0);
+            v_skyFade = vec2(smoothstep(0.0, 0.12, up) * step(0.001, u_clouds.x), smoothstep(0.02, 0.2, up));
+            float melt = u_fogOn * (1.0 - smoothstep(-0.02, 0.18, d.y));
+            v_cloud = finish(mix(u_cloudColor, u_fogColor, melt));
+            v_cloudShadow = finish(mix(u_cloudShadow, u_fogColor, melt));
+            v_star = finish(vec3(0.9, 0.93, 1.0) * (1.4 * u_clouds.z));
+        #endif
             gl_Position = vec4(d, 1.0) * u_viewProj;
             gl_Position.z = gl_Position.w * 0.99999;
         }
         """;
 
+    /// <summary>
+    /// The sky's pixels: the gradient, and with the sky texture a cloud layer (its density read
+    /// from the texture projected onto a plane overhead, drifting) and stars behind it.
+    /// </summary>
     public const string SkyFragment = """
         in vec3 v_sky;
+        #ifdef MAIN_TEXTURE
+        in vec4 v_skyUv;
+        in vec2 v_skyFade;
+        in vec3 v_cloud;
+        in vec3 v_cloudShadow;
+        in vec3 v_star;
+        uniform sampler2D u_mainTex;
+        uniform vec4 u_clouds;
+        #endif
         out vec4 o_color;
-        void main() { o_color = vec4(v_sky, 1.0); }
+        void main() {
+            vec3 c = v_sky;
+        #ifdef MAIN_TEXTURE
+            float n = texture(u_mainTex, v_skyUv.xy).r;
+            float t = 1.0 - u_clouds.x;
+            float w = mix(0.12, 0.02, u_clouds.y);
+            float a = smoothstep(t - w, t + w, n) * v_skyFade.x;
+        #ifdef DETAIL_TEXTURE
+            c += v_star * (texture(u_mainTex, v_skyUv.zw).g * (1.0 - a) * v_skyFade.y);
+        #endif
+            // Thin edges take the lit colour, thick middles lean to the shadowed one.
+            c = mix(c, mix(v_cloud, v_cloudShadow, 0.75 * smoothstep(t + 0.05, t + 0.4, n)), a);
+        #endif
+            o_color = vec4(c, 1.0);
+        }
         """;
 
     /// <summary>The sun's disc: a small square around its direction, added onto the sky.</summary>

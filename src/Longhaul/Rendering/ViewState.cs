@@ -25,6 +25,12 @@ public sealed class ViewState
     public bool GradeInShader;
     /// <summary>Surfaces lit per vertex (the quality's choice).</summary>
     public bool VertexLit;
+    /// <summary>The sky gets its clouds and stars (the quality's choice).</summary>
+    public bool SkyDetail;
+    /// <summary>Cloud coverage, edge hardness, star brightness, drift time (seconds).</summary>
+    public Vector4 Clouds;
+    public Vector3 CloudColor, CloudShadowColor;
+    public float SunDiscVisibility = 1f;
     /// <summary>Otherwise the picture is stored at this scale, for the pass that grades it to undo.</summary>
     public float OutScale = 1f;
 

@@ -131,6 +131,7 @@ public sealed class SkyControllerTests : IDisposable
         Assert.True(noonIntensity > 4f * noonLight.intensity);
         Assert.True(noonLight.transform.forward.Y < -0.5f, "at night the light comes down from the moon");
         Assert.True(night.StarVisibility > 0.5f && noon.StarVisibility == 0f);
+        Assert.Equal((night.StarVisibility, night.MoonVisibility), (RenderSettings.starVisibility, RenderSettings.sunDiscVisibility));
         Assert.Equal(night.FogColor, sky.FogColor);
         Assert.Equal(night.FogColor, RenderSettings.fogColor);
 
@@ -165,6 +166,9 @@ public sealed class SkyControllerTests : IDisposable
         Assert.True(rain.CloudCoverage > clear.CloudCoverage + 0.4f);
         Assert.Equal(1f, rain.CloudSharpness);
         Assert.True(rain.SunVisibility < clear.SunVisibility);
+        // The host paints the clouds and dims the sun disc from the render settings.
+        Assert.Equal((rain.CloudCoverage, rain.CloudSharpness, rain.CloudColor, rain.CloudShadowColor, rain.SunVisibility),
+            (RenderSettings.cloudCoverage, RenderSettings.cloudSharpness, RenderSettings.cloudColor, RenderSettings.cloudShadowColor, RenderSettings.sunDiscVisibility));
 
         // A lightning flash (brightness 2) lights the sky beyond its normal day.
         sky.Atmosphere.Fogginess = 0f;

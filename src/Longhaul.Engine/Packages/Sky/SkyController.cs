@@ -176,6 +176,12 @@ public sealed class SkyController : Behaviour
         RenderSettings.skyTopColor = _state.ZenithColor;
         RenderSettings.skyHorizonColor = _state.HorizonColor;
         RenderSettings.sun = LightSource;
+        RenderSettings.sunDiscVisibility = IsNight ? _state.MoonVisibility : _state.SunVisibility;
+        RenderSettings.cloudCoverage = _state.CloudCoverage;
+        RenderSettings.cloudSharpness = _state.CloudSharpness;
+        RenderSettings.cloudColor = _state.CloudColor;
+        RenderSettings.cloudShadowColor = _state.CloudShadowColor;
+        RenderSettings.starVisibility = _state.StarVisibility;
     }
 
     static void Place(Light? light, Vector3 toBody, Color color, float intensity)
