@@ -12,13 +12,13 @@ namespace Longhaul.Host.Rendering;
 /// The renderer's own test world, about the size of a stretch of the real map: a motorway with
 /// guard rails, lamps and traffic, a city of 300 buildings, 500 trees and a 40-part truck with
 /// headlights. "rendertest" is noon on the motorway at high quality; "rendertest-TIME-VIEW-QUALITY"
-/// (noon, dusk or night; motorway, city or above; high, medium or low) picks the others.
+/// (noon, dusk, night or rain; motorway, city or above; high, medium or low) picks the others.
 /// </summary>
 public static class BenchScene
 {
     public const string Name = "rendertest";
 
-    static readonly string[] Times = ["noon", "dusk", "night"];
+    static readonly string[] Times = ["noon", "dusk", "night", "rain"];
     static readonly string[] Views = ["motorway", "city", "above"];
     static readonly string[] Qualities = ["high", "medium", "low"];
 
@@ -64,7 +64,7 @@ public static class BenchScene
     static IEnumerable<float> Build(Scene scene, string time, string view, string quality)
     {
         RenderSettings.Reset();
-        bool night = time == "night", dusk = time == "dusk";
+        bool night = time == "night", dusk = time == "dusk", rain = time == "rain";
         int level = quality switch { "low" => 0, "medium" => 3, _ => 6 };
         QualitySettings.SetQualityLevel(level);
         var rng = new Random(4711);
@@ -222,6 +222,26 @@ public static class BenchScene
             RenderSettings.cloudColor = new Color(1f, 0.66f, 0.5f);
             RenderSettings.cloudShadowColor = new Color(0.42f, 0.32f, 0.4f);
         }
+        else if (rain)
+        {
+            // A downpour at midday: grey, misty, the road wet.
+            sunGo.transform.eulerAngles = new Vector3(52, 215, 0);
+            sun.color = new Color(0.8f, 0.82f, 0.86f);
+            sun.intensity = 0.45f;
+            RenderSettings.ambientLight = new Color(0.36f, 0.38f, 0.42f);
+            RenderSettings.skyTopColor = new Color(0.38f, 0.4f, 0.44f);
+            RenderSettings.skyHorizonColor = new Color(0.55f, 0.57f, 0.6f);
+            RenderSettings.fogColor = new Color(0.5f, 0.52f, 0.55f);
+            RenderSettings.cloudCoverage = 0.85f;
+            RenderSettings.cloudSharpness = 0.9f;
+            RenderSettings.cloudColor = new Color(0.56f, 0.58f, 0.62f);
+            RenderSettings.cloudShadowColor = new Color(0.34f, 0.35f, 0.39f);
+            RenderSettings.sunDiscVisibility = 0f;
+            roadMat.SetFloat(MaterialState.GlossMapScale, 0.88f);
+            roadMat.SetFloat(MaterialState.OcclusionStrength, 0.23f);
+            var weather = new GameObject("Rain").AddComponent<Longhaul.Engine.Packages.Weather.RainEffect>();
+            weather.intensity = 0.9f;
+        }
         else
         {
             sunGo.transform.eulerAngles = new Vector3(52, 215, 0);
@@ -236,7 +256,7 @@ public static class BenchScene
             RenderSettings.cloudShadowColor = new Color(0.66f, 0.69f, 0.75f);
         }
         RenderSettings.fogStartDistance = 120f;
-        RenderSettings.fogEndDistance = night ? 600f : 900f;
+        RenderSettings.fogEndDistance = night ? 600f : rain ? 360f : 900f;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();

@@ -4,6 +4,7 @@ using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
 using Longhaul.Engine.Timing;
+using Longhaul.Engine.Packages.Weather;
 using Raylib_cs;
 using EngineCamera = Longhaul.Engine.Rendering.Camera;
 using Shader = Longhaul.Engine.Rendering.Shader;
@@ -42,6 +43,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     readonly List<EngineCamera> _cameras = new();
     ShadowMap? _shadow;
     readonly Engine.Rendering.Texture2D _skyTexture = SkyTexture.Make();
+    readonly RainDrops _rainDrops = new();
     long _frame;
     bool _sceneChanged = true;
     long _sweepAt = -1, _sweepBefore;
@@ -145,7 +147,7 @@ public sealed unsafe class FrameRenderer : IDisposable
                 Rlgl.ClearScreenBuffers();
             }
             any = true;
-            RenderCamera(cam, fbo, w, h, shadows && cam == main, intoPost: post);
+            RenderCamera(cam, fbo, w, h, shadows && cam == main, intoPost: post, weather: cam == main);
         }
         if (!any)
         {
@@ -222,7 +224,8 @@ public sealed unsafe class FrameRenderer : IDisposable
         Rlgl.Viewport(0, 0, w, h);
     }
 
-    void RenderCamera(EngineCamera cam, uint fbo, int targetW, int targetH, bool shadows, bool intoPost)
+    /// <param name="weather">The rain falls in this view (the main camera's).</param>
+    void RenderCamera(EngineCamera cam, uint fbo, int targetW, int targetH, bool shadows, bool intoPost, bool weather = false)
     {
         cam.InvokePreRender();
         var r = cam.rect;
@@ -244,6 +247,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
         Clear(cam.clearFlags, cam.backgroundColor, _view);
         DrawView(_view, cam.clearFlags == CameraClearFlags.Skybox);
+        if (weather && !cam.orthographic) DrawRain(_view);
         if (partial) Rlgl.DisableScissorTest();
         Stats.Views++;
         cam.InvokePostRender();
@@ -266,6 +270,19 @@ public sealed unsafe class FrameRenderer : IDisposable
                 GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
                 break;
         }
+    }
+
+    void DrawRain(ViewState view)
+    {
+        var rain = RainEffect.Current;
+        if (rain is null || !rain.isActiveAndEnabled || rain.intensity <= 0f) return;
+        var drops = _rainDrops.For(rain);
+        if (drops is null) return;
+        // Drops are lit by the sky around them and a little by the sun.
+        var c = rain.color;
+        var lit = new Vector3(c.R, c.G, c.B) * (view.Ambient + view.SunColor * 0.35f);
+        float box = MathF.Max(rain.areaSize, 1f);
+        Draw.DrawRain(view, drops, new Vector4(box, Time.time * rain.fallSpeed % (box * 1000f), rain.dropLength, rain.intensity), new Vector4(lit, c.A));
     }
 
     void DrawView(ViewState view, bool skyBackground)
@@ -517,6 +534,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         _shadow?.Dispose();
         _placeholderShadow.Dispose();
         _placeholderCube.Dispose();
+        _rainDrops.Dispose();
         foreach (var c in _cubes.Values) c.Dispose();
         Shaders.Dispose();
     }

@@ -20,14 +20,14 @@ public readonly record struct ProgramKey(
     bool EnvironmentCube = false,
     bool VertexLit = false)
 {
-    public const int Count = 13 * 3 * 3 * 2 * 2 * 2 * 2 * 2 * 2;
+    public const int Count = 14 * 3 * 3 * 2 * 2 * 2 * 2 * 2 * 2;
 
     /// <summary>The key with the features its kind cannot use switched off, so equal programs share one key.</summary>
     public ProgramKey Normalized()
     {
         bool lit = ShaderLibrary.IsLit(Variant);
         bool surface = lit || Variant is ShaderVariant.Unlit or ShaderVariant.SkyMesh;
-        bool scene = surface || Variant is ShaderVariant.SkyBackground or ShaderVariant.SunDisc;
+        bool scene = surface || Variant is ShaderVariant.SkyBackground or ShaderVariant.SunDisc or ShaderVariant.Rain;
         return new ProgramKey(
             Variant,
             lit ? Shadows : ShadowMode.None,

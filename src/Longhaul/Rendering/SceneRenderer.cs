@@ -357,6 +357,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>The rain's streaks over the finished view: blended, behind what is nearer, writing no depth.</summary>
+    public void DrawRain(ViewState view, GpuMesh drops, Vector4 rain, Vector4 color)
+    {
+        var p = _shaders.Get(new ProgramKey(ShaderVariant.Rain, Grade: view.GradeInShader));
+        if (!p.IsValid || drops.Vao == 0) return;
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        GlNative.BlendFunc(GlNative.SRC_ALPHA, GlNative.ONE_MINUS_SRC_ALPHA);
+        Bind(p, view);
+        ShaderProgram.SetVec4(p.Rain, rain);
+        ShaderProgram.SetVec4(p.RainColor, color);
+        Rlgl.EnableVertexArray(drops.Vao);
+        _currentVao = drops.Vao;
+        Rlgl.DrawVertexArrayElements(0, drops.IndexCount, null);
+        _stats.DrawCalls++;
+        _stats.Triangles += drops.TriangleCount;
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthMask();
+    }
+
     public void DrawTransparent(ViewState view)
     {
         if (_skyEnd >= _count) return;

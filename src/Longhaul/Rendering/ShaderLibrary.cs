@@ -113,6 +113,7 @@ public sealed class ShaderLibrary : IDisposable
             ShaderVariant.SunDisc => head + ShaderSource.SunVertex,
             ShaderVariant.BloomPrefilter or ShaderVariant.BloomBlur or ShaderVariant.Composite => head + ShaderSource.FullscreenVertex,
             ShaderVariant.BloomAdd => head + ShaderSource.TileVertex,
+            ShaderVariant.Rain => head + ShaderSource.RainVertex,
             _ => head + ShaderSource.SurfaceVertex,
         };
         string fragment = v switch
@@ -125,6 +126,7 @@ public sealed class ShaderLibrary : IDisposable
             ShaderVariant.BloomBlur => head + ShaderSource.BlurFragment,
             ShaderVariant.Composite => head + ShaderSource.CompositeFragment,
             ShaderVariant.BloomAdd => head + ShaderSource.BloomAddFragment,
+            ShaderVariant.Rain => head + ShaderSource.RainFragment,
             _ => head + ShaderSource.LitFragment,
         };
         return ShaderProgram.Compile(key, vertex, fragment);

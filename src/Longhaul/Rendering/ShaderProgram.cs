@@ -30,7 +30,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     public readonly int SunDir, SunColor, Ambient, Env, FogColor, FogParams, Grade, Tint, SkyTop, SkyHorizon, SkyGround;
     public readonly int SpotPos, SpotDir, SpotColor;
     public readonly int Color, Emission, Surface, SpecColor, AlphaBlend, ReceiveShadows;
-    public readonly int Clouds, CloudColor, CloudShadow;
+    public readonly int Clouds, CloudColor, CloudShadow, Rain, RainColor;
     public readonly int Decode, OutScale, SunSize, FogOn, Src, Texel, UvScale, Threshold, Step, Scene, Bloom, BloomIntensity;
 
     ShaderProgram(ProgramKey key, uint id)
@@ -45,6 +45,7 @@ public sealed unsafe class ShaderProgram : IDisposable
         SpotPos = Loc("u_spotPos"); SpotDir = Loc("u_spotDir"); SpotColor = Loc("u_spotColor");
         Color = Loc("u_color"); Emission = Loc("u_emission"); Surface = Loc("u_surface"); SpecColor = Loc("u_specColor");
         AlphaBlend = Loc("u_alphaBlend"); ReceiveShadows = Loc("u_receiveShadows");
+        Rain = Loc("u_rain"); RainColor = Loc("u_rainColor");
         Clouds = Loc("u_clouds"); CloudColor = Loc("u_cloudColor"); CloudShadow = Loc("u_cloudShadow");
         FogOn = Loc("u_fogOn"); Src = Loc("u_src"); Texel = Loc("u_texel");
         UvScale = Loc("u_uvScale"); Threshold = Loc("u_threshold"); Step = Loc("u_step"); Scene = Loc("u_scene");

@@ -134,7 +134,8 @@ public static unsafe class ShaderSmokeCheck
         Rlgl.DisableVertexArray();
         Rlgl.DisableFramebuffer();
 
-        if (p.Variant is ShaderVariant.Depth) return new(p.Name, true, "linked");
+        // Depth writes no colour; rain places its drops from their seeds and the time, not from the quad.
+        if (p.Variant is ShaderVariant.Depth or ShaderVariant.Rain) return new(p.Name, true, "linked");
         var image = Raylib.LoadImageFromTexture(target.Texture);
         var c = Raylib.GetImageColor(image, size / 2, size / 2);
         Raylib.UnloadImage(image);

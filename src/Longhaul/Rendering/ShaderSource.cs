@@ -356,6 +356,43 @@ internal static class ShaderSource
         void main() { }
         """;
 
+    /// <summary>
+    /// Rain: every drop is a thin streak facing the eye, placed from its seed (a_pos, 0..1 in a box)
+    /// and the distance fallen so far, wrapped in world space around the camera so the drops stay
+    /// put as it moves. Drops whose share (a_nrm.x) is above the intensity are left out.
+    /// </summary>
+    public const string RainVertex = Common + """
+        layout(location = 0) in vec3 a_pos;
+        layout(location = 1) in vec3 a_nrm;     // x: intensity the drop needs to show, y: its own speed factor
+        layout(location = 2) in vec2 a_uv;      // x: -1 or +1 across the streak, y: 0 at its top, 1 at its foot
+        uniform mat4 u_viewProj;
+        uniform vec3 u_camPos;
+        uniform vec4 u_rain;        // box side, metres fallen so far, streak length, intensity
+        uniform vec4 u_rainColor;   // lit colour, opacity
+        out vec4 v_rain;
+        void main() {
+            float box = u_rain.x;
+            vec3 fall = vec3(0.07, -1.0, 0.03) * (u_rain.y * (0.85 + 0.3 * a_nrm.y));
+            vec3 rel = mod(a_pos * box + fall - u_camPos, vec3(box)) - 0.5 * box;
+            vec3 top = u_camPos + rel;
+            vec3 along = normalize(vec3(0.07, -1.0, 0.03));
+            vec3 across = normalize(cross(along, rel)) * 0.012;
+            vec3 p = top + along * (u_rain.z * a_uv.y) + across * a_uv.x;
+            float d = length(rel);
+            float fade = smoothstep(0.6, 2.5, d) * (1.0 - smoothstep(0.3 * box, 0.5 * box, d));
+            v_rain = vec4(finish(u_rainColor.rgb), u_rainColor.a * fade * mix(0.15, 1.0, a_uv.y));
+            gl_Position = vec4(p, 1.0) * u_viewProj;
+            // Past the intensity: pushed outside the view, where it is clipped away.
+            if (a_nrm.x > u_rain.w) gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+        }
+        """;
+
+    public const string RainFragment = """
+        in vec4 v_rain;
+        out vec4 o_color;
+        void main() { o_color = v_rain; }
+        """;
+
     /// <summary>A triangle that covers the screen, made from the vertex number alone (post-processing passes).</summary>
     public const string FullscreenVertex = """
         out vec2 v_uv;

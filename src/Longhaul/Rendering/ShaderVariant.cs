@@ -16,4 +16,5 @@ public enum ShaderVariant
     BloomBlur,
     BloomAdd,
     Composite,
+    Rain,
 }
