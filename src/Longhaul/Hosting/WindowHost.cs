@@ -233,6 +233,8 @@ public static class WindowHost
         sb.Append("\"processCpuMsPerFrame\":").Append(F(processCpuMs)).Append(',');
         sb.Append("\"drawCalls\":{\"median\":").Append(F(dc.Median)).Append(",\"max\":").Append(F(dc.Max)).Append("},");
         sb.Append("\"triangles\":{\"median\":").Append(F(tr.Median)).Append(",\"max\":").Append(F(tr.Max)).Append("},");
+        // Screen tiles the last frame added glow to, of all there are.
+        sb.Append("\"bloomTiles\":[").Append(renderer.Post.LastTiles).Append(',').Append(renderer.Post.LastTileTotal).Append("],");
         sb.Append("\"staticPieces\":").Append(renderer.Index.StaticMembers).Append(',');
         sb.Append("\"sceneLoadMs\":").Append(F(sceneLoadMs)).Append(',');
         using (var proc = Process.GetCurrentProcess())
