@@ -23,22 +23,24 @@ public static class MapMaterials
         m.SetFloat("_OcclusionStrength", 0.5f);
     });
 
-    /// <summary>Paved yards, the tunnel walls and the bridges' concrete; tinted by vertex colours.</summary>
-    public static readonly Material Concrete = Make("Concrete", Shader.Standard, Color.White, m =>
+    /// <summary>Paved yards, the tunnel walls and the bridges' concrete; tinted by vertex colours. Matt
+    /// surfaces (this, the rich ground, the buildings) take the diffuse shader: at their smoothness
+    /// the standard shader's highlight and reflection could not be seen, and they cover much of the screen.</summary>
+    public static readonly Material Concrete = Make("Concrete", Shader.LegacyDiffuse, Color.White, m =>
         m.SetTexture(Material.DetailAlbedoMap, NoiseTexture("Concrete grain", 0.5f, 0.1f, 3)));
 
     /// <summary>The ground's plain look: one cheap diffuse material, coloured by the vertices.</summary>
     public static readonly Material Ground = Make("Ground", Shader.MobileDiffuse, Color.White, null);
 
     /// <summary>The ground's rich look (while a ground check overlaps it): textured and lit in full.</summary>
-    public static readonly Material GroundRich = Make("Ground detail", Shader.Standard, Color.White, m =>
+    public static readonly Material GroundRich = Make("Ground detail", Shader.LegacyDiffuse, Color.White, m =>
     {
         m.SetTexture(Material.DetailAlbedoMap, NoiseTexture("Grass detail", 0.5f, 0.22f, 11));
         m.SetFloat("_Glossiness", 0.05f);
     });
 
     public static readonly Material Vegetation = Make("Vegetation", Shader.LegacyDiffuse, Color.White, null);
-    public static readonly Material Buildings = Make("Buildings", Shader.Standard, Color.White, m => m.SetFloat("_Glossiness", 0.15f));
+    public static readonly Material Buildings = Make("Buildings", Shader.LegacyDiffuse, Color.White, m => m.SetFloat("_Glossiness", 0.15f));
     public static readonly Material Metal = Make("Metal", Shader.StandardSpecular, new Color(0.72f, 0.74f, 0.76f), m => m.SetFloat("_Glossiness", 0.6f));
 
     /// <summary>Lamps and lit signs: they glow at night.</summary>
