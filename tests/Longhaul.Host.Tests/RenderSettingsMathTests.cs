@@ -49,6 +49,19 @@ public sealed class RenderSettingsMathTests
     }
 
     [Fact]
+    public void A_colour_graded_on_the_cpu_matches_the_grey_level_curve_and_off_leaves_it_alone()
+    {
+        // The sky below the horizon is cleared to the graded fog colour: it must meet what the programs draw above it.
+        var c = new Vector3(0.3f, 0.5f, 0.7f);
+        Assert.Equal(c, FrameRenderer.Graded(c, new Vector4(1, 1, 1, 0), Vector3.One));
+        var night = new Vector4(MathF.Pow(2f, 1.5f), 1f, 1f, 1f);
+        Assert.Equal(FrameRenderer.GradedLevel(0.4f, night), FrameRenderer.Graded(new Vector3(0.4f), night, Vector3.One).X, 5);
+        var grey = FrameRenderer.Graded(c, new Vector4(1, 0, 1, 0), Vector3.One);
+        Assert.True(grey.X == grey.Y && grey.Y == grey.Z, "no saturation leaves a grey");
+        Assert.Equal(Vector3.Zero, FrameRenderer.Graded(new Vector3(0.05f), new Vector4(1, 1, 3, 0), Vector3.One));
+    }
+
+    [Fact]
     public void Low_is_plain_high_has_shadows_and_bloom_and_levels_outside_the_range_clamp()
     {
         var low = QualityPreset.ForLevel(0);

@@ -245,7 +245,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
         }
-        Clear(cam.clearFlags, cam.backgroundColor, _view);
+        Clear(cam.clearFlags, cam.backgroundColor, _view, Finished(_view.FogColor, _view));
         DrawView(_view, cam.clearFlags == CameraClearFlags.Skybox);
         if (weather && !cam.orthographic) DrawRain(_view);
         if (partial) Rlgl.DisableScissorTest();
@@ -253,11 +253,21 @@ public sealed unsafe class FrameRenderer : IDisposable
         cam.InvokePostRender();
     }
 
-    static void Clear(CameraClearFlags flags, Engine.Mathematics.Color background, ViewState view)
+    /// <param name="fog">The fog colour as the view's programs finish it.</param>
+    static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    static void Clear(CameraClearFlags flags, Engine.Mathematics.Color background, ViewState view, Vector3 fog)
     {
         Rlgl.EnableDepthMask();
+        view.SkyClearedBelowHorizon = flags == CameraClearFlags.Skybox && view.FogOn;
         switch (flags)
         {
+            case CameraClearFlags.Skybox when view.FogOn:
+                // Below the horizon the fogged sky is the fog's colour alone: a clear gives it for
+                // nothing, and the sky is drawn down to just under the horizon only.
+                Rlgl.ClearColor(Byte(fog.X), Byte(fog.Y), Byte(fog.Z), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
             case CameraClearFlags.Skybox:
                 // The sky dome covers every pixel the scene leaves empty: only depth needs clearing.
                 GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
@@ -391,9 +401,25 @@ public sealed unsafe class FrameRenderer : IDisposable
     public static float GradedLevel(float level, Vector4 grade)
     {
         float c = level * grade.X;
-        float t = Math.Clamp(c * (2.51f * c + 0.03f) / (c * (2.43f * c + 0.59f) + 0.14f), 0f, 1f);
-        return c + (t - c) * grade.W;
+        return c + (ToneCurve(c) - c) * grade.W;
     }
+
+    static float ToneCurve(float c) => Math.Clamp(c * (2.51f * c + 0.03f) / (c * (2.43f * c + 0.59f) + 0.14f), 0f, 1f);
+
+    /// <summary>A colour as the shaders' grade() leaves it: exposure, tone curve, saturation, contrast, tint.</summary>
+    public static Vector3 Graded(Vector3 colour, Vector4 grade, Vector3 tint)
+    {
+        var c = colour * grade.X;
+        var t = new Vector3(ToneCurve(c.X), ToneCurve(c.Y), ToneCurve(c.Z));
+        c += (t - c) * grade.W;
+        float luma = Vector3.Dot(c, new Vector3(0.2126f, 0.7152f, 0.0722f));
+        c = new Vector3(luma) + (c - new Vector3(luma)) * grade.Y;
+        c = ((c - new Vector3(0.5f)) * grade.Z + new Vector3(0.5f)) * tint;
+        return Vector3.Max(c, Vector3.Zero);
+    }
+
+    /// <summary>A colour as the view's programs finish it (graded, or stored at the view's scale).</summary>
+    static Vector3 Finished(Vector3 colour, ViewState v) => v.GradeInShader ? Graded(colour, v.Grade, v.Tint) : colour * v.OutScale;
 
     /// <summary>
     /// Fog as the shaders take it: linear fog as d * x + y (clamped), exponential as 2^(-z * d).
@@ -476,7 +502,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             var (fwd, up) = GlMath.CubeFaces[face];
             target.BeginFace(face);
             SetupView(_view, req.position, fwd, up, 90f, 1f, req.nearClipPlane, req.farClipPlane, 0f, req.cullingMask, null, null, false, size);
-            Clear(CameraClearFlags.Skybox, default, _view);
+            Clear(CameraClearFlags.Skybox, default, _view, Finished(_view.FogColor, _view));
             DrawView(_view, skyBackground: true);
             Stats.Views++;
         }

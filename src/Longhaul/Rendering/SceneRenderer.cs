@@ -45,37 +45,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _stats = stats;
         _emptyVao = Rlgl.LoadVertexArray();
-        _skyDome = SkyDome();
+        _skyDome = SkyDome(-90f);
+        _skyCap = SkyDome(SkyCapLowest);
     }
 
-    readonly GpuMesh _skyDome;
+    readonly GpuMesh _skyDome, _skyCap;
+    /// <summary>Degrees below the horizon where the cap ends: the fog melt makes the sky the pure fog colour from about 1.2° down.</summary>
+    const float SkyCapLowest = -3f;
 
-    /// <summary>A sphere of directions, fine enough for the sky's gradient and the glow around the sun.</summary>
-    static GpuMesh SkyDome()
+    /// <summary>
+    /// A sphere of directions from <paramref name="lowestDegrees"/> of elevation up to the zenith, fine
+    /// enough for the sky's gradient and the glow around the sun (-90 makes the whole sphere).
+    /// </summary>
+    static GpuMesh SkyDome(float lowestDegrees)
     {
-        const int Rings = 12, Segments = 24;
-        var v = new GpuVertex[(Rings + 1) * (Segments + 1)];
-        var idx = new ushort[Rings * Segments * 6];
+        const int Half = 6, Segments = 24;
+        // Rings crowd towards the horizon, where the colours change fastest.
+        var elevations = new List<float>();
+        if (lowestDegrees <= -89.9f)
+            for (int k = Half; k >= 1; k--) elevations.Add(-90f * (k / (float)Half) * (k / (float)Half));
+        else elevations.Add(lowestDegrees);
+        for (int k = 0; k <= Half; k++) elevations.Add(90f * (k / (float)Half) * (k / (float)Half));
+
+        int rings = elevations.Count - 1, row = Segments + 1;
+        var v = new GpuVertex[elevations.Count * row];
+        var idx = new ushort[rings * Segments * 6];
         int n = 0;
-        for (int r = 0; r <= Rings; r++)
+        foreach (float e in elevations)
         {
-            // Rings crowd towards the horizon, where the colours change fastest.
-            float t = (float)r / Rings * 2f - 1f;
-            float phi = MathF.PI * 0.5f * (1f - MathF.Sign(t) * t * t);
+            float el = e * (MathF.PI / 180f);
             for (int s = 0; s <= Segments; s++)
             {
                 float theta = MathF.Tau * s / Segments;
-                var d = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                var d = new Vector3(MathF.Cos(el) * MathF.Sin(theta), MathF.Sin(el), MathF.Cos(el) * MathF.Cos(theta));
                 v[n++] = new GpuVertex { Position = d, Normal = -d, Color = uint.MaxValue };
             }
         }
-        int k = 0, row = Segments + 1;
-        for (int r = 0; r < Rings; r++)
+        int i = 0;
+        for (int r = 0; r < rings; r++)
             for (int s = 0; s < Segments; s++)
             {
                 int a = r * row + s, b = a + row;
-                idx[k++] = (ushort)a; idx[k++] = (ushort)(a + 1); idx[k++] = (ushort)b;
-                idx[k++] = (ushort)(a + 1); idx[k++] = (ushort)(b + 1); idx[k++] = (ushort)b;
+                idx[i++] = (ushort)a; idx[i++] = (ushort)(a + 1); idx[i++] = (ushort)b;
+                idx[i++] = (ushort)(a + 1); idx[i++] = (ushort)(b + 1); idx[i++] = (ushort)b;
             }
         return GpuMesh.Upload(v, idx);
     }
@@ -314,7 +326,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool stars = view.SkyDetail && view.Clouds.Z > 0.001f;
             bool detail = stars || (view.SkyDetail && view.Clouds.X > 0.001f);
             var p = _shaders.Get(new ProgramKey(ShaderVariant.SkyBackground, Grade: view.GradeInShader, MainTexture: detail, DetailTexture: stars));
-            if (p.IsValid && _skyDome.Vao != 0)
+            var dome = view.SkyClearedBelowHorizon ? _skyCap : _skyDome;
+            if (p.IsValid && dome.Vao != 0)
             {
                 Bind(p, view);
                 if (detail)
@@ -325,9 +338,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                     ShaderProgram.SetVec3(p.CloudShadow, view.CloudShadowColor);
                 }
                 ShaderProgram.SetMatrix(p.ViewProj, view.RotationProjection);
-                Rlgl.EnableVertexArray(_skyDome.Vao);
-                Rlgl.DrawVertexArrayElements(0, _skyDome.IndexCount, null);
-                _currentVao = _skyDome.Vao;
+                Rlgl.EnableVertexArray(dome.Vao);
+                Rlgl.DrawVertexArrayElements(0, dome.IndexCount, null);
+                _currentVao = dome.Vao;
                 _stats.DrawCalls++;
             }
             var sun = _shaders.Get(new ProgramKey(ShaderVariant.SunDisc, Grade: view.GradeInShader));
@@ -588,5 +601,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _instanceBuffers.Clear();
         Rlgl.UnloadVertexArray(_emptyVao);
         _skyDome.Dispose();
+        _skyCap.Dispose();
     }
 }
