@@ -8,6 +8,8 @@ namespace Longhaul.Engine.Core;
 /// <summary>
 /// Copies a game object tree: every component is copied field by field, and references that point
 /// into the copied tree (objects, components, and arrays or lists of them) are redirected to the copies.
+/// Arrays and lists are the copy's own (a copy that adds a waypoint must not add it to its original);
+/// other objects a component refers to (meshes, settings, delegates) are shared, as in the original.
 /// </summary>
 internal static class Cloning
 {
@@ -102,13 +104,13 @@ internal static class Cloning
                 case EngineObject eo:
                     if (map.TryGetValue(eo, out var mapped)) f.SetValue(dst, mapped);
                     break;
-                case Array arr when typeof(EngineObject).IsAssignableFrom(arr.GetType().GetElementType()):
+                case Array arr when arr.Rank == 1:
                     var copy = (Array)arr.Clone();
                     for (int i = 0; i < copy.Length; i++)
                         if (copy.GetValue(i) is EngineObject item && map.TryGetValue(item, out var m)) copy.SetValue(m, i);
                     f.SetValue(dst, copy);
                     break;
-                case IList list when IsEngineList(list.GetType()):
+                case IList list when IsList(list.GetType()):
                     var newList = (IList)Activator.CreateInstance(list.GetType())!;
                     foreach (var item in list)
                         newList.Add(item is EngineObject e && map.TryGetValue(e, out var m2) ? m2 : item);
@@ -118,8 +120,7 @@ internal static class Cloning
         }
     }
 
-    static bool IsEngineList(Type t) =>
-        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && typeof(EngineObject).IsAssignableFrom(t.GetGenericArguments()[0]);
+    static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     static FieldInfo[] FieldsOf(Type type)
     {

@@ -49,6 +49,8 @@ public sealed class LookupTests : IDisposable
         public Transform? Target;
         public GameObject? Outside;
         public List<Transform> Points = new();
+        public List<Vector3> Route = new();
+        public float[] Gears = [3.5f, 2f, 1f];
     }
 
     [Fact]
@@ -74,6 +76,15 @@ public sealed class LookupTests : IDisposable
         Assert.Same(outside.transform, h.Points[1]);
         Assert.NotSame(holder.Points, h.Points);
         Assert.Equal("Head", copy.transform.Find("Head")!.gameObject.name);
+
+        // Lists and arrays of plain values are the copy's own too.
+        holder.Route.Add(Vector3.One);
+        var second = EngineObject.Instantiate(truck).GetComponent<Holder>()!;
+        second.Route.Add(Vector3.UnitX);
+        second.Gears[0] = 9f;
+        Assert.Equal([Vector3.One], holder.Route);
+        Assert.Equal([Vector3.One, Vector3.UnitX], second.Route);
+        Assert.Equal(3.5f, holder.Gears[0]);
     }
 
     [Theory]
