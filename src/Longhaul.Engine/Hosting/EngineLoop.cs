@@ -106,6 +106,8 @@ public static class EngineLoop
         Time.Reset();
         Platform.Application.Reset();
         Rendering.Camera.ResetAll();
+        Rendering.Light.ResetAll();
+        Rendering.Projector.ResetAll();
         Rendering.RenderSettings.Reset();
         Input.Input.Reset();
         Assets.Resources.ClearCache();

@@ -19,4 +19,18 @@ public sealed class Light : Component
     public float shadowStrength = 1f;
 
     public bool isActive => enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    static readonly List<Light> All = new();
+
+    /// <summary>Every light that has woken and is not destroyed (switched off or hidden ones too): the renderer's list, so it never searches the scene.</summary>
+    public static IReadOnlyList<Light> allLights => All;
+
+    internal override void InvokeAwake()
+    {
+        if (!All.Contains(this)) All.Add(this);
+    }
+
+    internal override void InvokeDestroy() => All.Remove(this);
+
+    internal static void ResetAll() => All.Clear();
 }

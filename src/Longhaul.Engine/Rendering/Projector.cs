@@ -13,4 +13,18 @@ public sealed class Projector : Component
     public Mathematics.Color color = new(1f, 0.95f, 0.85f);
 
     public bool isActive => enabled && !IsDestroyed && gameObject.activeInHierarchy;
+
+    static readonly List<Projector> All = new();
+
+    /// <summary>Every projector that has woken and is not destroyed (switched off or hidden ones too).</summary>
+    public static IReadOnlyList<Projector> allProjectors => All;
+
+    internal override void InvokeAwake()
+    {
+        if (!All.Contains(this)) All.Add(this);
+    }
+
+    internal override void InvokeDestroy() => All.Remove(this);
+
+    internal static void ResetAll() => All.Clear();
 }

@@ -88,7 +88,6 @@ public sealed unsafe class FrameRenderer : IDisposable
             _sceneChanged = false;
             _tagged = null;
             Index.Clear();
-            Spots.Invalidate();
             _sweepAt = _frame + 2;
             _sweepBefore = _frame;
         }
@@ -373,7 +372,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         v.OutScale = intoPost ? PostProcessor.StoreScale : 1f;
 
 
-        Spots.Gather(_frame, eye, _preset.SpotLightLimit);
+        Spots.Gather(eye, _preset.SpotLightLimit);
         v.Spots = Spots;
         v.SpotCount = Spots.Count;
 

@@ -1,29 +1,22 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Rendering;
-using Longhaul.Engine.Scenes;
 
 namespace Longhaul.Host.Rendering;
 
 /// <summary>
 /// The cone lights of the scene: projectors (the headlights: their far clip plane is the reach and
-/// their field of view the cone) and spot or point lights. The scene is searched for them now and
-/// then; whether each is on is read every frame, so switching headlights shows at once.
+/// their field of view the cone) and spot or point lights, read from the engine's lists of them
+/// every frame (whether each is on too), so switching headlights shows at once and the scene is
+/// never searched.
 /// </summary>
 public sealed class SpotLights
 {
     /// <summary>Cone lights gathered per view; each draw takes at most <see cref="PerDraw"/> of those that reach it.</summary>
     public const int Max = 8;
     public const int PerDraw = 4;
-    const int SearchEveryFrames = 30;
 
-    readonly List<Projector> _projectors = new();
-    readonly List<Light> _lights = new();
-    readonly List<Projector> _projectorScratch = new();
-    readonly List<Light> _lightScratch = new();
     readonly (float score, Vector4 pos, Vector4 dir, Vector4 col)[] _candidates = new (float, Vector4, Vector4, Vector4)[64];
-    long _lastSearch;
-    bool _searched;
 
     public readonly Vector4[] Position = new Vector4[Max];
     public readonly Vector4[] Direction = new Vector4[Max];
@@ -31,53 +24,44 @@ public sealed class SpotLights
     readonly float[] Ranges = new float[Max];
     public int Count { get; private set; }
 
-    public void Invalidate() => _searched = false;
-
-    void Search()
+    /// <summary>Adds a light to the candidates; once they are full, in place of the one that reaches least near, if this one reaches nearer.</summary>
+    int Offer(int n, (float score, Vector4 pos, Vector4 dir, Vector4 col) light)
     {
-        _projectors.Clear();
-        _lights.Clear();
-        var scenes = SceneManager.LoadedScenes;
-        for (int s = 0; s < scenes.Count; s++)
+        if (n < _candidates.Length)
         {
-            var roots = scenes[s].RootObjects;
-            for (int i = 0; i < roots.Count; i++)
-            {
-                _projectorScratch.Clear();
-                _lightScratch.Clear();
-                roots[i].GetComponentsInChildren(true, _projectorScratch);
-                roots[i].GetComponentsInChildren(true, _lightScratch);
-                _projectors.AddRange(_projectorScratch);
-                foreach (var l in _lightScratch)
-                    if (l.type != LightType.Directional) _lights.Add(l);
-            }
+            _candidates[n] = light;
+            return n + 1;
         }
+        int worst = 0;
+        for (int i = 1; i < n; i++)
+            if (_candidates[i].score > _candidates[worst].score) worst = i;
+        if (light.score < _candidates[worst].score) _candidates[worst] = light;
+        return n;
     }
 
     /// <summary>Picks the lights nearest to the eye, at most <paramref name="limit"/>.</summary>
-    public void Gather(long frame, Vector3 eye, int limit)
+    public void Gather(Vector3 eye, int limit)
     {
-        if (!_searched || frame - _lastSearch >= SearchEveryFrames || frame < _lastSearch)
-        {
-            _searched = true;
-            _lastSearch = frame;
-            Search();
-        }
         int n = 0;
-        foreach (var p in _projectors)
+        var projectors = Projector.allProjectors;
+        for (int i = 0; i < projectors.Count; i++)
         {
-            if (!p.isActive || p.intensity <= 0f || n >= _candidates.Length) continue;
+            var p = projectors[i];
+            if (!p.isActive || p.intensity <= 0f) continue;
             var t = p.transform;
             var pos = t.position;
             float range = MathF.Max(p.farClipPlane, 0.1f);
             float half = Math.Clamp(p.fieldOfView, 1f, 179f) * 0.5f * (MathF.PI / 180f);
             float cosOuter = MathF.Cos(half), cosInner = MathF.Cos(half * 0.6f);
             var c = p.color * p.intensity;
-            _candidates[n++] = (Vector3.Distance(eye, pos) - range, new Vector4(pos, range), new Vector4(t.forward, cosOuter), new Vector4(c.R, c.G, c.B, cosInner));
+            n = Offer(n, (Vector3.Distance(eye, pos) - range, new Vector4(pos, range), new Vector4(t.forward, cosOuter), new Vector4(c.R, c.G, c.B, cosInner)));
         }
-        foreach (var l in _lights)
+        var lights = Light.allLights;
+        for (int i = 0; i < lights.Count; i++)
         {
-            if (!l.isActive || l.intensity <= 0f || n >= _candidates.Length) continue;
+            var l = lights[i];
+            if (l.type == LightType.Directional) continue;
+            if (!l.isActive || l.intensity <= 0f) continue;
             var t = l.transform;
             var pos = t.position;
             float range = MathF.Max(l.range, 0.1f);
@@ -90,7 +74,7 @@ public sealed class SpotLights
             }
             else { cosOuter = -2f; cosInner = -1.5f; }
             var c = l.color * l.intensity;
-            _candidates[n++] = (Vector3.Distance(eye, pos) - range, new Vector4(pos, range), new Vector4(t.forward, cosOuter), new Vector4(c.R, c.G, c.B, cosInner));
+            n = Offer(n, (Vector3.Distance(eye, pos) - range, new Vector4(pos, range), new Vector4(t.forward, cosOuter), new Vector4(c.R, c.G, c.B, cosInner)));
         }
         // A few candidates: insertion sort by how near each reaches to the eye.
         for (int i = 1; i < n; i++)
