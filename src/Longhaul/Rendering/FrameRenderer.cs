@@ -86,7 +86,6 @@ public sealed unsafe class FrameRenderer : IDisposable
         if (_sceneChanged)
         {
             _sceneChanged = false;
-            _tagged = null;
             Index.Clear();
             _sweepAt = _frame + 2;
             _sweepBefore = _frame;
@@ -198,19 +197,11 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
     }
 
-    EngineCamera? _tagged;
-    long _taggedFrame = -1000;
-
+    /// <summary>The camera tagged "MainCamera" that draws to the window, else the first window camera; found among the gathered cameras, never by searching the scene.</summary>
     EngineCamera? MainScreenCamera()
     {
-        // Finding the tagged camera walks the scene: done again only when the last one went away, or now and then.
-        if (_tagged is null || !_tagged.isActive || !_tagged.CompareTag("MainCamera") || _frame - _taggedFrame > 60)
-        {
-            _tagged = EngineCamera.main;
-            _taggedFrame = _frame;
-        }
-        var tagged = _tagged;
-        if (tagged is not null && tagged.isActive && tagged.targetTexture is null && !tagged.renderOnRequest) return tagged;
+        foreach (var c in _cameras)
+            if (c.isActive && c.targetTexture is null && !c.renderOnRequest && c.CompareTag("MainCamera")) return c;
         foreach (var c in _cameras)
             if (c.isActive && c.targetTexture is null && !c.renderOnRequest) return c;
         return null;
