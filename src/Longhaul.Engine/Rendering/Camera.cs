@@ -41,12 +41,17 @@ public sealed class Camera : Component
     public event Action<Camera>? PreRender;
     public event Action<Camera>? PostRender;
 
+    /// <summary>The first switched-on camera on an active object tagged "MainCamera", from the list of cameras (no search of the scene).</summary>
     public static Camera? main
     {
         get
         {
-            var go = GameObject.FindWithTag("MainCamera");
-            return go?.GetComponent<Camera>();
+            for (int i = 0; i < All.Count; i++)
+            {
+                var c = All[i];
+                if (c.isActive && c.gameObject.IsLive && c.CompareTag("MainCamera")) return c;
+            }
+            return null;
         }
     }
 

@@ -44,6 +44,21 @@ public sealed class LookupTests : IDisposable
         Assert.Null(GameObject.FindWithTag("MainCamera"));
     }
 
+    [Fact]
+    public void The_main_camera_is_the_first_switched_on_camera_tagged_for_it()
+    {
+        var other = new GameObject("Mirror").AddComponent<Longhaul.Engine.Rendering.Camera>();
+        var main = new GameObject("Main") { tag = "MainCamera" }.AddComponent<Longhaul.Engine.Rendering.Camera>();
+        Assert.Same(main, Longhaul.Engine.Rendering.Camera.main);
+        main.enabled = false;
+        Assert.Null(Longhaul.Engine.Rendering.Camera.main);
+        main.enabled = true;
+        main.gameObject.SetActive(false);
+        Assert.Null(Longhaul.Engine.Rendering.Camera.main);
+        other.gameObject.tag = "MainCamera";
+        Assert.Same(other, Longhaul.Engine.Rendering.Camera.main);
+    }
+
     sealed class Holder : Behaviour
     {
         public Transform? Target;
