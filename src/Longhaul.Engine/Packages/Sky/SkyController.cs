@@ -135,10 +135,13 @@ public sealed class SkyController : Behaviour
         float moonIntensity = 0.22f * SmoothStep(0f, 10f, -sunElevation) * dim;
         var sunColor = key.Sun;
 
-        var lit = Color.Lerp(NightCloud, sunColor * 0.97f, DayNightBlend) * k;
+        // With the sun high, clouds are white; low, they take the sun's colour (the glow at dawn and dusk).
+        var sunlit = Color.Lerp(sunColor, Color.White, 0.7f * SmoothStep(5f, 30f, sunElevation));
+        var lit = Color.Lerp(NightCloud, sunlit * 0.97f, DayNightBlend) * k;
         float attenuation = MathUtil.Clamp01(Clouds.Attenuation);
         var cloud = Color.Lerp(Grey(horizon) * 0.9f, lit, attenuation) * MathF.Max(0f, Clouds.Brightness);
-        var cloudShadow = cloud * MathUtil.LerpUnclamped(0.85f, 0.6f - 0.3f * cover, attenuation);
+        // The undersides are lit by the sky, not the sun: darker and half way to the sky's own grey.
+        var cloudShadow = Color.Lerp(cloud, Grey(horizon) * 0.9f, 0.5f) * MathUtil.LerpUnclamped(0.85f, 0.6f - 0.3f * cover, attenuation);
 
         _state.Hour = Cycle.Hour;
         _state.DayNightBlend = DayNightBlend;
