@@ -7,7 +7,7 @@ namespace Longhaul.Host.Hosting;
 
 /// <summary>
 /// Holds a forced graphics preset (the command line's --quality) on whatever scene runs: the quality
-/// level, the sun's shadows and the main camera's bloom and grading, put back each frame should
+/// level, the sun's shadows and the main camera's bloom and grading, put back every frame should
 /// the scene change them.
 /// </summary>
 public sealed class GraphicsPresetOverride(GraphicsPreset preset)

@@ -144,8 +144,7 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             HostInput.Poll();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
-            // The camera lookup walks the scene: the forced preset is checked now and then, not every frame.
-            if (forced is not null && (frame <= 2 || frame % 30 == 0)) forced.Apply();
+            forced?.Apply();
             if (bench)
             {
                 path ??= BenchCameraPath.ForScene(scene, Engine.Rendering.Camera.main?.transform.position ?? new System.Numerics.Vector3(0, 5, 0));

@@ -92,6 +92,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
         Index.Update(_frame);
         _preset = QualityPreset.ForLevel(QualitySettings.GetQualityLevel());
+        Draw.SkyTextureId = Textures.Picture(_skyTexture).Id;
         Phases.Mark("index");
 
         while (CubemapRenderQueue.TryDequeue(out var request)) RenderCubemap(request);
@@ -235,7 +236,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
         }
-        Clear(cam.clearFlags, cam.backgroundColor, _view, Finished(_view.FogColor, _view));
+        Clear(cam.clearFlags, cam.backgroundColor, _view);
         DrawView(_view, cam.clearFlags == CameraClearFlags.Skybox);
         if (weather && !cam.orthographic) DrawRain(_view);
         if (partial) Rlgl.DisableScissorTest();
@@ -243,18 +244,17 @@ public sealed unsafe class FrameRenderer : IDisposable
         cam.InvokePostRender();
     }
 
-    /// <param name="fog">The fog colour as the view's programs finish it.</param>
     static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
-    static void Clear(CameraClearFlags flags, Engine.Mathematics.Color background, ViewState view, Vector3 fog)
+    static void Clear(CameraClearFlags flags, Engine.Mathematics.Color background, ViewState view)
     {
         Rlgl.EnableDepthMask();
-        view.SkyClearedBelowHorizon = flags == CameraClearFlags.Skybox && view.FogOn;
         switch (flags)
         {
             case CameraClearFlags.Skybox when view.FogOn:
                 // Below the horizon the fogged sky is the fog's colour alone: a clear gives it for
                 // nothing, and the sky is drawn down to just under the horizon only.
+                var fog = Finished(view.FogColor, view);
                 Rlgl.ClearColor(Byte(fog.X), Byte(fog.Y), Byte(fog.Z), 255);
                 Rlgl.ClearScreenBuffers();
                 break;
@@ -350,7 +350,6 @@ public sealed unsafe class FrameRenderer : IDisposable
         v.CloudColor = new Vector3(cc.R, cc.G, cc.B);
         v.CloudShadowColor = new Vector3(cs.R, cs.G, cs.B);
         v.SunDiscVisibility = RenderSettings.sunDiscVisibility;
-        Draw.SkyTextureId = Textures.Picture(_skyTexture).Id;
         var cube = RenderSettings.customReflection;
         bool hasCube = cube is not null && cube.RenderedVersion > 0 && _cubes.ContainsKey(cube);
         Draw.EnvironmentCubeId = hasCube ? _cubes[cube!].Texture : _placeholderCube.Texture;
@@ -492,7 +491,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             var (fwd, up) = GlMath.CubeFaces[face];
             target.BeginFace(face);
             SetupView(_view, req.position, fwd, up, 90f, 1f, req.nearClipPlane, req.farClipPlane, 0f, req.cullingMask, null, null, false, size);
-            Clear(CameraClearFlags.Skybox, default, _view, Finished(_view.FogColor, _view));
+            Clear(CameraClearFlags.Skybox, default, _view);
             DrawView(_view, skyBackground: true);
             Stats.Views++;
         }

@@ -118,20 +118,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 // and be shaded everywhere that buildings and trees then cover.
                 float depth = Vector3.Distance(eye, batch.Bounds.center);
                 var parts = batch.Parts;
+                float nearest = MathF.Sqrt(d2);
+                int spotMask = spots ? view.Spots!.TouchMask(batch.Bounds) : 0;
                 for (int p = 0; p < parts.Count; p++)
-                {
-                    ref var item = ref Add();
-                    item.Mesh = parts[p];
-                    item.Material = batch.Material;
-                    item.IdentityModel = true;
-                    item.Model = Matrix4x4.Identity;
-                    item.Baked = batch.Baked;
-                    item.Receive = batch.ReceiveShadows;
-                    item.MeshKey = 0;
-                    item.NearestDistance = MathF.Sqrt(d2);
-                    item.SpotMask = spots ? view.Spots!.TouchMask(batch.Bounds) : 0;
-                    Key(ref item, view, depth);
-                }
+                    AddItem(view, parts[p], batch.Material, identity: true, Matrix4x4.Identity, batch.Baked, batch.ReceiveShadows, nearest, spotMask, depth);
             }
         }
 
@@ -142,17 +132,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!e.Visible) continue;
             var r = e.Renderer;
             if (!Sees(view, e.Layer, r.shadowCastingMode == ShadowCastingMode.On, e.Material!, e.WorldBounds, 2f * MaxExtent(e.WorldBounds) * detail, out float d2)) continue;
-            ref var item = ref Add();
-            item.Mesh = e.Gpu!;
-            item.Material = e.Material!;
-            item.IdentityModel = false;
-            item.Model = e.World;
-            item.Baked = false;
-            item.Receive = r.receiveShadows;
-            item.MeshKey = 1 + (RuntimeHelpers.GetHashCode(item.Mesh) & 0x3FE);
-            item.NearestDistance = MathF.Sqrt(d2);
-            item.SpotMask = spots ? view.Spots!.TouchMask(e.WorldBounds) : 0;
-            Key(ref item, view, item.NearestDistance);
+            float nearest = MathF.Sqrt(d2);
+            AddItem(view, e.Gpu!, e.Material!, identity: false, e.World, baked: false, r.receiveShadows, nearest,
+                spots ? view.Spots!.TouchMask(e.WorldBounds) : 0, nearest);
         }
 
         var groups = _index.Groups;
@@ -163,17 +145,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var batch = batches[b];
                 if (!Sees(view, batch.Layer, batch.CastShadows, batch.Material, batch.WorldBounds, 2f * MaxExtent(batch.WorldBounds) * detail, out float d2)) continue;
-                ref var item = ref Add();
-                item.Mesh = batch.Mesh.Gpu;
-                item.Material = batch.Material;
-                item.IdentityModel = false;
-                item.Model = batch.World;
-                item.Baked = false;
-                item.Receive = batch.ReceiveShadows;
-                item.MeshKey = 1 + (RuntimeHelpers.GetHashCode(item.Mesh) & 0x3FE);
-                item.NearestDistance = MathF.Sqrt(d2);
-                item.SpotMask = spots ? view.Spots!.TouchMask(batch.WorldBounds) : 0;
-                Key(ref item, view, item.NearestDistance);
+                float nearest = MathF.Sqrt(d2);
+                AddItem(view, batch.Mesh.Gpu, batch.Material, identity: false, batch.World, baked: false, batch.ReceiveShadows, nearest,
+                    spots ? view.Spots!.TouchMask(batch.WorldBounds) : 0, nearest);
             }
         }
 
@@ -206,6 +180,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         float cull = view.CullDistance;
         if (distanceSquared > cull * cull || distanceSquared > reach * reach) return false;
         return view.Frustum.Intersects(bounds);
+    }
+
+    /// <summary>One draw of the list: merged static parts are drawn where they are (identity), the rest at their placement.</summary>
+    void AddItem(ViewState view, GpuMesh mesh, MaterialState material, bool identity, in Matrix4x4 model, bool baked, bool receive,
+        float nearest, int spotMask, float sortDepth)
+    {
+        ref var item = ref Add();
+        item.Mesh = mesh;
+        item.Material = material;
+        item.IdentityModel = identity;
+        item.Model = model;
+        item.Baked = baked;
+        item.Receive = receive;
+        item.MeshKey = identity ? 0 : 1 + (RuntimeHelpers.GetHashCode(mesh) & 0x3FE);
+        item.NearestDistance = nearest;
+        item.SpotMask = spotMask;
+        Key(ref item, view, sortDepth);
     }
 
     ref DrawItem Add()
@@ -326,7 +317,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool stars = view.SkyDetail && view.Clouds.Z > 0.001f;
             bool detail = stars || (view.SkyDetail && view.Clouds.X > 0.001f);
             var p = _shaders.Get(new ProgramKey(ShaderVariant.SkyBackground, Grade: view.GradeInShader, MainTexture: detail, DetailTexture: stars));
-            var dome = view.SkyClearedBelowHorizon ? _skyCap : _skyDome;
+            // With fog the sky's clear has already painted below the horizon (see the frame renderer's Clear).
+            var dome = view.FogOn ? _skyCap : _skyDome;
             if (p.IsValid && dome.Vao != 0)
             {
                 Bind(p, view);

@@ -109,13 +109,11 @@ internal static class ShaderSource
 
         """;
 
-    public const string SurfaceVertex = Common + """
-        uniform samplerCube u_envMap;
-        """ + Lighting + """
-        layout(location = 0) in vec3 a_pos;
-        layout(location = 1) in vec3 a_nrm;
-        layout(location = 2) in vec2 a_uv;
-        layout(location = 3) in vec4 a_col;
+    /// <summary>
+    /// Where a vertex goes in the world: by the draw's model matrix, or for an instanced draw by the
+    /// rows of its instance's placement (read at locations 8 to 11).
+    /// </summary>
+    const string Placement = """
         #ifdef INSTANCED
         layout(location = 8) in vec3 a_row0;
         layout(location = 9) in vec3 a_row1;
@@ -124,6 +122,32 @@ internal static class ShaderSource
         #else
         uniform mat4 u_model;
         #endif
+
+        vec3 placePoint(vec3 p) {
+        #ifdef INSTANCED
+            return p.x * a_row0 + p.y * a_row1 + p.z * a_row2 + a_row3;
+        #else
+            return (vec4(p, 1.0) * u_model).xyz;
+        #endif
+        }
+
+        vec3 placeDirection(vec3 d) {
+        #ifdef INSTANCED
+            return d.x * a_row0 + d.y * a_row1 + d.z * a_row2;
+        #else
+            return (vec4(d, 0.0) * u_model).xyz;
+        #endif
+        }
+
+        """;
+
+    public const string SurfaceVertex = Common + """
+        uniform samplerCube u_envMap;
+        """ + Lighting + Placement + """
+        layout(location = 0) in vec3 a_pos;
+        layout(location = 1) in vec3 a_nrm;
+        layout(location = 2) in vec2 a_uv;
+        layout(location = 3) in vec4 a_col;
         uniform mat4 u_viewProj;
         uniform vec3 u_camFwd;
         uniform mat4 u_worldToShadow;
@@ -151,14 +175,8 @@ internal static class ShaderSource
         #endif
 
         void main() {
-        #ifdef INSTANCED
-            vec3 w = a_pos.x * a_row0 + a_pos.y * a_row1 + a_pos.z * a_row2 + a_row3;
-            vec3 n = a_nrm.x * a_row0 + a_nrm.y * a_row1 + a_nrm.z * a_row2;
-        #else
-            vec3 w = (vec4(a_pos, 1.0) * u_model).xyz;
-            vec3 n = (vec4(a_nrm, 0.0) * u_model).xyz;
-        #endif
-            n = normalize(n);
+            vec3 w = placePoint(a_pos);
+            vec3 n = normalize(placeDirection(a_nrm));
             v_world = w;
             v_nrm = n;
             v_uv = vec2(a_uv.x, 1.0 - a_uv.y);
@@ -331,24 +349,11 @@ internal static class ShaderSource
         }
         """;
 
-    public const string DepthVertex = """
+    public const string DepthVertex = Placement + """
         layout(location = 0) in vec3 a_pos;
-        #ifdef INSTANCED
-        layout(location = 8) in vec3 a_row0;
-        layout(location = 9) in vec3 a_row1;
-        layout(location = 10) in vec3 a_row2;
-        layout(location = 11) in vec3 a_row3;
-        #else
-        uniform mat4 u_model;
-        #endif
         uniform mat4 u_viewProj;
         void main() {
-        #ifdef INSTANCED
-            vec3 w = a_pos.x * a_row0 + a_pos.y * a_row1 + a_pos.z * a_row2 + a_row3;
-        #else
-            vec3 w = (vec4(a_pos, 1.0) * u_model).xyz;
-        #endif
-            gl_Position = vec4(w, 1.0) * u_viewProj;
+            gl_Position = vec4(placePoint(a_pos), 1.0) * u_viewProj;
         }
         """;
 

@@ -25,8 +25,6 @@ public sealed class ViewState
     public bool GradeInShader;
     /// <summary>Surfaces lit per vertex (the quality's choice).</summary>
     public bool VertexLit;
-    /// <summary>The clear gave everything below the horizon the fogged sky's colour: the sky is drawn above it only.</summary>
-    public bool SkyClearedBelowHorizon;
     /// <summary>The sky gets its clouds and stars (the quality's choice).</summary>
     public bool SkyDetail;
     /// <summary>Cloud coverage, edge hardness, star brightness, drift time (seconds).</summary>
