@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Longhaul.Engine.Input;
-using Longhaul.Engine.Platform;
 using Raylib_cs;
 using EngineButton = Longhaul.Engine.Input.GamepadButton;
 using EngineInput = Longhaul.Engine.Input.Input;
@@ -13,9 +12,7 @@ namespace Longhaul.Host.UI;
 /// Copies the window's input into the engine once per frame, before the engine frame: keys (held,
 /// and the system's key repeat for editing), the mouse (a click shorter than a frame still counts),
 /// the wheel, typed text (any script, as the platform's text input delivers it), the clipboard on
-/// request, the first gamepad, and the tilt that stands in for a phone's accelerometer:
-/// the gamepad's left stick when it is pushed, otherwise the mouse's horizontal position across the
-/// window (-1 at the left edge, 1 at the right) while T is held.
+/// request and the first gamepad. It feeds raw state only: what a key or button means is the game's.
 /// </summary>
 public static class InputFeeder
 {
@@ -79,7 +76,6 @@ public static class InputFeeder
         }
 
         PollGamepad();
-        EngineInput.acceleration = Tilt();
     }
 
     static void PollGamepad()
@@ -99,18 +95,6 @@ public static class InputFeeder
         pad.LeftTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
         pad.RightTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
         foreach (var (e, r) in Buttons) pad.SetButton(e, Raylib.IsGamepadButtonDown(0, r));
-    }
-
-    static Vector3 Tilt()
-    {
-        var pad = EngineInput.Gamepad;
-        if (pad.Connected && pad.LeftStick != Vector2.Zero) return new Vector3(pad.LeftStick.X, pad.LeftStick.Y, 0f);
-        if (EngineInput.GetKey(KeyCode.T) && Screen.width > 0)
-        {
-            float x = EngineInput.mousePosition.X / Screen.width * 2f - 1f;
-            return new Vector3(Math.Clamp(x, -1f, 1f), 0f, 0f);
-        }
-        return Vector3.Zero;
     }
 
     static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;

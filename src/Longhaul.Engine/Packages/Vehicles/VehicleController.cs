@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Input;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Timing;
@@ -14,8 +13,8 @@ namespace Longhaul.Engine.Packages.Vehicles;
 /// the vehicle's root next to its <see cref="Rigidbody"/>; its wheels are the <see cref="VehicleWheel"/>s on
 /// the children of "Wheel Colliders" (or added with <see cref="AddWheel"/>), their visuals the children
 /// of "Wheel Models". A child "COM" sets the body's centre of mass. The inputs are written by the game's
-/// controls every frame (or read from the keyboard when <see cref="VehicleSettings.controllerType"/> is
-/// <see cref="VehicleControlType.Keyboard"/>) and applied in the fixed steps.
+/// controls every frame (<see cref="SetInputs"/>) and applied in the fixed steps; the package reads no
+/// device of its own.
 /// </summary>
 public class VehicleController : Behaviour
 {
@@ -154,6 +153,15 @@ public class VehicleController : Behaviour
         engineRPM = 0f;
     }
 
+    /// <summary>The driver's pedals and wheel for this frame: gas and brake 0..1, steer −1..1, handbrake 0..1.</summary>
+    public void SetInputs(float throttle, float brake, float steer, float handbrake)
+    {
+        throttleInput = throttle;
+        brakeInput = brake;
+        steerInput = steer;
+        handbrakeInput = handbrake;
+    }
+
     // ---- engine ----
 
     /// <summary>Stops a running engine; otherwise starts it, without the start sound when <paramref name="rewarded"/>.</summary>
@@ -208,14 +216,6 @@ public class VehicleController : Behaviour
 
     protected override void Update()
     {
-        if (VehicleSettings.controllerType == VehicleControlType.Keyboard && canControl && !aiDriven)
-        {
-            float v = Input.Input.GetAxis("Vertical");
-            throttleInput = MathF.Max(0f, v);
-            brakeInput = MathF.Max(0f, -v);
-            steerInput = Input.Input.GetAxis("Horizontal");
-            handbrakeInput = Input.Input.GetKey(KeyCode.Space) ? 1f : 0f;
-        }
         float g = Math.Clamp(throttleInput, 0f, 1f);
         (instantConsumption, currentConsumption) = Consumption(speed, g, engineRPM, fuelConsumptionSpeed, consumptionAtConstantSpeed, secondsFor100Km);
         if (engineSound is not null)
