@@ -17,8 +17,6 @@ public static class InputBindings
     /// <summary>String: the player's bindings, "Action=Key,AltKey,Pad" joined by ";"; absent means the defaults.</summary>
     public const string StoreKey = "ctrlbindings";
 
-    const float TriggerThreshold = 0.1f;
-
     static readonly InputBinding[] Bindings = new InputBinding[DrivingActions.All.Length];
     static IKeyValueStore? _loadedFrom;
 
@@ -93,11 +91,6 @@ public static class InputBindings
 
     /// <summary>The gamepad's steering stick, −1..1.</summary>
     public static float SteerStick => Input.Gamepad.Connected ? Input.Gamepad.LeftStick.X : 0f;
-
-    /// <summary>The gas is asked for by a key, a button or the trigger.</summary>
-    public static bool GasHeld => Held(DrivingAction.Gas) || GasTrigger > TriggerThreshold;
-
-    public static bool BrakeHeld => Held(DrivingAction.Brake) || BrakeTrigger > TriggerThreshold;
 
     /// <summary>
     /// The lean that tilt steering reads: the device's accelerometer where there is one; on the

@@ -3,10 +3,10 @@ using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
-using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
-using Longhaul.Game.Cab;
+using Longhaul.Engine.UI;
+using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
@@ -47,9 +47,6 @@ public static class DrivingScene
         var truck = EngineObject.Instantiate(template, spawn.position, spawn.rotation);
         TruckDressing.SetUpgrade(truck);
 
-        // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
-        if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
-
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.nearClipPlane = 0.3f;
@@ -60,9 +57,13 @@ public static class DrivingScene
         var rig = cameraObject.AddComponent<VehicleCamera>();
         rig.SetTarget(truck.GetComponent<VehicleController>());
         rig.cameraMode = Prefs.Camera;
-        cameraObject.AddComponent<DesktopDrivingKeys>();
         cameraObject.transform.position = spawn.TransformPoint(new System.Numerics.Vector3(0, 6, -16));
         cameraObject.transform.LookAt(spawn.position);
+
+        var ui = Ui.Canvas("UI");
+        ControlsBuilder.Build(ui);
+        HelpOverlayBuilder.Build(ui);
+        ControlsPageBuilder.Build(ui);
         yield return 1f;
     }
 

@@ -13,6 +13,7 @@ public static class VehicleSounds
 
     static readonly Dictionary<int, AudioClip> Horns = new();
     static AudioClip? _blinker, _stick, _air, _brakeOff, _retarder, _reverse, _engine;
+    static AudioClip[]? _airBrakes;
 
     /// <summary>A two-tone air horn; <paramref name="baseHz"/> picks the chord, so each model sounds its own.</summary>
     public static AudioClip Horn(int baseHz)
@@ -42,6 +43,14 @@ public static class VehicleSounds
 
     /// <summary>The hiss of released air when driving off after braking.</summary>
     public static AudioClip AirBrake => _air ??= Hiss("AirBrake", 0.9, 0.02, 0.35, 0.55, 21);
+
+    /// <summary>Three takes of the release hiss, longer and shorter, so driving off does not always sound the same.</summary>
+    public static IReadOnlyList<AudioClip> AirBrakes => _airBrakes ??=
+    [
+        AirBrake,
+        Hiss("AirBrake 2", 0.7, 0.015, 0.25, 0.5, 22),
+        Hiss("AirBrake 3", 1.1, 0.03, 0.45, 0.5, 23),
+    ];
 
     /// <summary>The short puff when the brake is let go completely.</summary>
     public static AudioClip BrakeOff => _brakeOff ??= Hiss("BrakeOff", 0.45, 0.005, 0.12, 0.45, 33);

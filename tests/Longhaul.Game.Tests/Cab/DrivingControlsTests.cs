@@ -1,0 +1,297 @@
+using System.Numerics;
+using Longhaul.Engine.Core;
+using Longhaul.Engine.Hosting;
+using Longhaul.Engine.Input;
+using Longhaul.Engine.Packages.Vehicles;
+using Longhaul.Engine.Platform;
+using Longhaul.Engine.Storage;
+using Longhaul.Engine.UI;
+using Longhaul.Game.Cab;
+using Longhaul.Game.Content;
+using Longhaul.Game.State;
+using static Longhaul.Game.Tests.Cab.CabDriver;
+
+namespace Longhaul.Game.Tests.Cab;
+
+/// <summary>The driving controls played on the real driving scene with the mouse, the keyboard and a gamepad.</summary>
+public sealed class DrivingControlsTests : IDisposable
+{
+    readonly HeadlessHost _host = new(frameSeconds: 1f / 50f);
+    readonly MemoryKeyValueStore _store = new();
+    readonly CabDriver _driver;
+
+    public DrivingControlsTests()
+    {
+        Store.Use(_store);
+        GameContent.Register();
+        _driver = new CabDriver(_host);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _store.Dispose();
+    }
+
+    static MobileButtons Controls => Path(MobileButtons.Path).GetComponent<MobileButtons>()!;
+    static VehicleController Truck => EngineObject.FindObjectOfType<VehicleController>()!;
+
+    void LoadAndSettle()
+    {
+        _host.LoadScene("Main");
+        Input.BeginFrame();
+        _driver.For(1.5f);
+    }
+
+    /// <summary>Lets go of everything and waits for the ramps to fall back to zero.</summary>
+    void Release()
+    {
+        Input.Reset();
+        _driver.For(1.2f);
+    }
+
+    [Fact]
+    public void Every_layout_drives_with_the_mouse_and_the_layouts_switch()
+    {
+        LoadAndSettle();
+        var controls = Controls;
+        var truck = Truck;
+        var lamp = truck.transform.Find("Chassis/Lights/Brake")!.gameObject;
+        string[] groups = ["Button", "Accelerometer", "SteeeringWheel"];
+
+        for (int layout = 0; layout < 3; layout++)
+        {
+            Step($"switch to layout {layout}", () =>
+            {
+                controls.ChangeController(layout);
+                _driver.Frame();
+                Assert.Equal(layout, Prefs.Controller);
+                for (int g = 0; g < 3; g++)
+                    Assert.Equal(g == layout, controls.transform.Find(groups[g])!.gameObject.activeSelf);
+                Assert.Same(controls.transform.Find(groups[layout] + "/Horn")!.GetComponent<TouchButton>(), controls.hornButton);
+            });
+
+            Step($"gas pedal, layout {layout}", () =>
+            {
+                float before = truck.speed;
+                _driver.PointerDown(At(Path("UI/Controls/Gas")));
+                _driver.For(1.5f);
+                Assert.True(truck.throttleInput > 0.9f, $"throttle {truck.throttleInput}");
+                Assert.True(truck.speed > before + 3f, $"speed {truck.speed}");
+                _driver.PointerUp();
+            });
+
+            Step($"brake pedal lights the lamps, layout {layout}", () =>
+            {
+                _driver.PointerDown(At(Path("UI/Controls/Brake")));
+                _driver.For(1.2f);
+                Assert.True(truck.brakeInput > 0.99f, $"brake {truck.brakeInput}");
+                Assert.True(lamp.activeSelf);
+                Assert.True(controls.brakeMaterial!.color.R > 0.95f && controls.brakeMaterial.color.A > 0.95f);
+                _driver.PointerUp();
+                _driver.For(1.2f);
+                Assert.False(lamp.activeSelf);
+                Assert.True(controls.brakeMaterial.color.A < 0.4f);
+            });
+
+            Step($"steer, layout {layout}", () =>
+            {
+                switch (layout)
+                {
+                    case MobileButtons.Buttons:
+                        _driver.PointerDown(At(Path("UI/Controls/Button/Right")));
+                        _driver.For(1.5f);
+                        Assert.True(truck.steerInput > 0.5f, $"steer {truck.steerInput}");
+                        _driver.PointerUp();
+                        break;
+                    case MobileButtons.Tilt:
+                        // The mouse at the window's left edge with the tilt key held leans left.
+                        Input.SetMousePosition(new Vector2(10f, Screen.height / 2f));
+                        Input.SetKey(KeyCode.T, true);
+                        _driver.For(1f);
+                        Assert.True(truck.steerInput < -0.9f, $"steer {truck.steerInput}");
+                        Input.SetKey(KeyCode.T, false);
+                        break;
+                    default:
+                        // Grab the wheel at its top and drag a quarter turn clockwise.
+                        var wheel = Path("UI/Controls/SteeeringWheel/Steering Wheel");
+                        float r = wheel.GetComponent<RectTransform>()!.GetWorldRect().width * 0.4f;
+                        var centre = At(wheel);
+                        _driver.PointerDown(centre + new Vector2(0, -r));
+                        for (int i = 1; i <= 8; i++)
+                        {
+                            float a = i / 8f * MathF.PI / 2f;
+                            _driver.PointerMove(centre + new Vector2(MathF.Sin(a) * r, -MathF.Cos(a) * r));
+                        }
+                        _driver.Frames(3);
+                        Assert.True(truck.steerInput > 0.3f, $"steer {truck.steerInput}");
+                        _driver.PointerUp();
+                        break;
+                }
+                Release();
+                Assert.Equal(0f, truck.steerInput, 2);
+            });
+        }
+
+        Step("the tilt layout moves the brake to the left corner, mirrored, the retarder beside it", () =>
+        {
+            controls.ChangeController(MobileButtons.Tilt);
+            var brake = controls.brakeButton!.transform;
+            Assert.True(Vector3.Distance(controls.leftButton!.transform.position, brake.position) < 1e-3f);
+            Assert.Equal(-1f, brake.GetChild(0).localScale.X);
+            Assert.Equal(brake.localPosition.X - 17.7f, controls.airButton!.transform.localPosition.X, 3);
+            controls.ChangeController(MobileButtons.Buttons);
+            Assert.True(Vector3.Distance(controls.orgBrakeButtonPos, brake.localPosition) < 1e-3f);
+            Assert.Equal(1f, brake.GetChild(0).localScale.X);
+        });
+    }
+
+    [Fact]
+    public void Keyboard_and_gamepad_drive_whatever_layout_is_shown()
+    {
+        LoadAndSettle();
+        var truck = Truck;
+        Assert.Equal(VehicleControlType.Mobile, VehicleSettings.controllerType);
+        Assert.True(Path("UI/Controls/Gas").activeInHierarchy);
+
+        foreach (int layout in new[] { MobileButtons.Buttons, MobileButtons.Tilt, MobileButtons.Wheel })
+        {
+            Controls.ChangeController(layout);
+            Step($"keys, layout {layout}", () =>
+            {
+                Input.SetKey(KeyCode.W, true);
+                Input.SetKey(KeyCode.D, true);
+                _driver.For(1.5f);
+                Assert.True(truck.throttleInput > 0.7f, $"throttle {truck.throttleInput}");
+                Assert.True(truck.steerInput > 0.5f, $"steer {truck.steerInput}");
+                Release();
+            });
+            Step($"gamepad, layout {layout}", () =>
+            {
+                var pad = Input.Gamepad;
+                pad.Connected = true;
+                pad.RightTrigger = 0.6f;
+                pad.LeftStick = new Vector2(-0.8f, 0f);
+                _driver.For(1f);
+                Assert.Equal(0.6f, truck.throttleInput, 3);
+                Assert.True(truck.steerInput < -0.5f, $"steer {truck.steerInput}");
+                pad.RightTrigger = 0f;
+                pad.LeftStick = Vector2.Zero;
+                pad.SetButton(GamepadButton.South, true);
+                _driver.Frame();
+                Assert.Equal(1f, truck.handbrakeInput);
+                Release();
+            });
+        }
+    }
+
+    [Fact]
+    public void A_rebound_key_drives_and_the_old_one_no_longer_does_after_a_restart_too()
+    {
+        LoadAndSettle();
+
+        Step("F1 opens the help, which lists W for the gas", () =>
+        {
+            _driver.Tap(KeyCode.F1);
+            Assert.True(Path("UI/Help").activeSelf);
+            Assert.Equal("W / Up", Path("UI/Help/Panel/Rows/Gas/Keys").GetComponent<Text>()!.text);
+        });
+
+        Step("the controls page takes J for the gas", () =>
+        {
+            _driver.Click(Path("UI/Help/Panel/Rebind"));
+            Assert.False(Path("UI").transform.Find("Help")!.gameObject.activeSelf);
+            var slot = Path("UI/ControlsPage/Panel/Rows/Gas/Key0");
+            _driver.Click(slot);
+            Assert.Equal(ControlsPage.Waiting, slot.transform.Find("Text")!.GetComponent<Text>()!.text);
+            Assert.True(ControlsPage.capturing);
+            _driver.Tap(KeyCode.J);
+            Assert.Equal("J", slot.transform.Find("Text")!.GetComponent<Text>()!.text);
+            _driver.Click(Path("UI/ControlsPage/Panel/Back"));
+            Assert.Equal("J / Up", Path("UI/Help/Panel/Rows/Gas/Keys").GetComponent<Text>()!.text);
+            _driver.Click(Path("UI/HelpButton"));
+            Assert.False(Path("UI").transform.Find("Help")!.gameObject.activeSelf);
+        });
+
+        void JDrivesAndWDoesNot(string when)
+        {
+            Step($"J drives {when}", () =>
+            {
+                Input.SetKey(KeyCode.J, true);
+                _driver.For(1f);
+                Assert.True(Truck.throttleInput > 0.7f, $"throttle {Truck.throttleInput}");
+                Release();
+            });
+            Step($"W does nothing {when}", () =>
+            {
+                Input.SetKey(KeyCode.W, true);
+                _driver.For(1f);
+                Assert.Equal(0f, Truck.throttleInput);
+                Release();
+            });
+        }
+
+        JDrivesAndWDoesNot("now");
+        Step("restart the scene", LoadAndSettle);
+        JDrivesAndWDoesNot("after the restart");
+    }
+
+    [Fact]
+    public void Quick_clicks_and_taps_are_not_lost()
+    {
+        LoadAndSettle();
+        var help = Path("UI").transform.Find("Help")!.gameObject;
+
+        Step("five quick clicks on the help button leave the help open", () =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                _driver.QuickClick(Path("UI/HelpButton"));
+                Assert.Equal(i % 2 == 0, help.activeSelf);
+            }
+            help.SetActive(false);
+        });
+
+        Step("a quick tap on the horn sounds it for a frame", () =>
+        {
+            Controls.ChangeController(MobileButtons.Buttons);
+            _driver.Frame();
+            Input.SetMousePosition(At(Path("UI/Controls/Button/Horn")));
+            Input.SetMouseButton(0, true);
+            Input.SetMouseButton(0, false);
+            bool heard = false;
+            for (int i = 0; i < 2; i++)
+            {
+                _driver.Frame();
+                heard |= Controls.isHornPlaying;
+            }
+            Assert.True(heard);
+        });
+    }
+
+    [Fact]
+    public void Pause_presses_the_pause_button_and_a_text_field_keeps_its_keys()
+    {
+        LoadAndSettle();
+        var ui = Path("UI").GetComponent<Canvas>()!;
+        int presses = 0;
+        Ui.Button(ui, "Pause", "II", UiAnchor.TopLeft, new Vector2(40, -40), new Vector2(80, 80), () => presses++);
+        _driver.Frame();
+
+        Step("Esc presses the pause button", () =>
+        {
+            _driver.Tap(KeyCode.Escape);
+            Assert.Equal(1, presses);
+        });
+
+        Step("typing into a text field drives nothing", () =>
+        {
+            var field = Ui.InputField(ui, "Name", UiAnchor.Center, Vector2.Zero, new Vector2(400, 60));
+            _driver.Frame();
+            _driver.Click(field.gameObject);
+            Assert.True(field.isFocused);
+            _driver.Tap(KeyCode.F1);
+            Assert.False(Path("UI").transform.Find("Help")!.gameObject.activeSelf);
+        });
+    }
+}
