@@ -36,9 +36,9 @@ public static class DrivingActions
     /// <summary>The gamepad's sticks and triggers, which are not rebound: (what, which control).</summary>
     public static readonly (string Label, string Control)[] AnalogueControls =
     [
-        ("油门", "RT"),
-        ("刹车 / 倒车", "LT"),
-        ("转向 / 倾斜", "左摇杆"),
+        ("手柄油门", "RT"),
+        ("手柄刹车", "LT"),
+        ("手柄转向 / 倾斜", "左摇杆"),
     ];
 
     public static DrivingActionInfo Info(DrivingAction action) => All[(int)action];

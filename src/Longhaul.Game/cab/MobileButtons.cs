@@ -57,6 +57,8 @@ public sealed class MobileButtons : Behaviour
         SetController();
         if (brakeButton is not null) orgBrakeButtonPos = brakeButton.transform.localPosition;
         if (airButton is not null) orgAirBrakePos = airButton.transform.localPosition;
+        _brakeAnchors = Anchors(brakeButton);
+        _airAnchors = Anchors(airButton);
         ChangeController(Prefs.Controller);
         sensitivity = Prefs.Sensitivity;
         gravity = 1.5f;
@@ -138,14 +140,28 @@ public sealed class MobileButtons : Behaviour
             shown = tiltGroup;
             if (brakeButton is not null && leftButton is not null)
             {
-                brakeButton.transform.position = leftButton.transform.position;
+                // Taken over as anchors rather than a world point, so the brake stays in that corner when the window is resized.
+                var to = brakeButton.GetComponent<RectTransform>();
+                if (to is not null && leftButton.GetComponent<RectTransform>() is { } from)
+                {
+                    to.anchorMin = from.anchorMin;
+                    to.anchorMax = from.anchorMax;
+                    to.pivot = from.pivot;
+                    to.anchoredPosition = from.anchoredPosition;
+                }
+                else brakeButton.transform.position = leftButton.transform.position;
                 Mirror(brakeButton, -1f);
             }
             if (airButton is not null && brakeButton is not null)
             {
                 Mirror(airButton, -1f);
-                var p = airButton.transform.localPosition;
-                airButton.transform.localPosition = new Vector3(brakeButton.transform.localPosition.X - 17.7f, p.Y, p.Z);
+                if (airButton.GetComponent<RectTransform>() is { } air && brakeButton.GetComponent<RectTransform>() is { } brake)
+                {
+                    float y = air.anchoredPosition.Y;
+                    air.anchorMin = brake.anchorMin;
+                    air.anchorMax = brake.anchorMax;
+                    air.anchoredPosition = new Vector2(brake.anchoredPosition.X - 17.7f, y);
+                }
             }
         }
         else
@@ -171,15 +187,32 @@ public sealed class MobileButtons : Behaviour
     {
         if (brakeButton is not null)
         {
-            brakeButton.transform.localPosition = orgBrakeButtonPos;
+            Restore(brakeButton, _brakeAnchors, orgBrakeButtonPos);
             Mirror(brakeButton, 1f);
         }
         if (airButton is not null)
         {
-            airButton.transform.localPosition = orgAirBrakePos;
+            Restore(airButton, _airAnchors, orgAirBrakePos);
             Mirror(airButton, 1f);
         }
     }
+
+    static void Restore(Component button, (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Position)? anchors, Vector3 local)
+    {
+        if (anchors is { } a && button.GetComponent<RectTransform>() is { } rt)
+        {
+            rt.anchorMin = a.Min;
+            rt.anchorMax = a.Max;
+            rt.pivot = a.Pivot;
+            rt.anchoredPosition = a.Position;
+        }
+        else button.transform.localPosition = local;
+    }
+
+    static (Vector2, Vector2, Vector2, Vector2)? Anchors(Component? c) =>
+        c?.GetComponent<RectTransform>() is { } rt ? (rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition) : null;
+
+    (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Position)? _brakeAnchors, _airAnchors;
 
     static void Mirror(Component button, float x)
     {

@@ -137,10 +137,12 @@ public sealed class DrivingControlsTests : IDisposable
         {
             controls.ChangeController(MobileButtons.Tilt);
             var brake = controls.brakeButton!.transform;
+            _driver.Frame();
             Assert.True(Vector3.Distance(controls.leftButton!.transform.position, brake.position) < 1e-3f);
             Assert.Equal(-1f, brake.GetChild(0).localScale.X);
             Assert.Equal(brake.localPosition.X - 17.7f, controls.airButton!.transform.localPosition.X, 3);
             controls.ChangeController(MobileButtons.Buttons);
+            _driver.Frame();
             Assert.True(Vector3.Distance(controls.orgBrakeButtonPos, brake.localPosition) < 1e-3f);
             Assert.Equal(1f, brake.GetChild(0).localScale.X);
         });

@@ -17,9 +17,17 @@ public static class ControlIcons
     public static Sprite Chevron => Get("ctl-chevron", 128, 128, (x, y) =>
         Triangle(new Vector2(x, y), new Vector2(36, 18), new Vector2(36, 110), new Vector2(104, 64)));
 
-    /// <summary>A solid triangle pointing up (the drive/reverse button's arrow; turned over for reverse).</summary>
+    /// <summary>
+    /// A flat chevron in the top of its square, pointing up: over the drive/reverse letter, and under
+    /// it once the button turns the arrow over for reverse.
+    /// </summary>
     public static Sprite ChevronUp => Get("ctl-chevron-up", 128, 128, (x, y) =>
-        Triangle(new Vector2(x, y), new Vector2(18, 92), new Vector2(110, 92), new Vector2(64, 24)));
+    {
+        var p = new Vector2(x, y);
+        float left = Segment(p, new Vector2(30, 30), new Vector2(64, 8), 5f);
+        float right = Segment(p, new Vector2(98, 30), new Vector2(64, 8), 5f);
+        return MathF.Max(left, right);
+    });
 
     /// <summary>An indicator arrow pointing left: a head and a shaft.</summary>
     public static Sprite IndicatorArrow => Get("ctl-indicator", 128, 96, (x, y) =>
@@ -58,12 +66,30 @@ public static class ControlIcons
         return MathF.Max(MathF.Max(body, flare), arcs);
     });
 
+    /// <summary>The retarder: a drum with three bars across it (the same both ways round).</summary>
+    public static Sprite Retarder => Get("ctl-retarder", 128, 128, (x, y) =>
+    {
+        float d = Vector2.Distance(new Vector2(x, y), new Vector2(64));
+        float ring = Band(d, 44, 56);
+        float bars = 0f;
+        if (d < 40)
+            for (int i = -1; i <= 1; i++) bars = MathF.Max(bars, Math.Clamp(5f - MathF.Abs(y - 64 - i * 18) + 0.5f, 0f, 1f));
+        return MathF.Max(ring, bars);
+    });
+
     /// <summary>A thin ring: the rim of a round control.</summary>
     public static Sprite Rim => Get("ctl-rim", 256, 256, (x, y) => Band(Vector2.Distance(new Vector2(x, y), new Vector2(128)), 118, 126));
 
-    /// <summary>A thin rounded outline for the boxy controls.</summary>
-    public static Sprite Outline => Get("ctl-outline", 128, 128, (x, y) =>
-        MathF.Min(Rounded(x, y, 128, 128, 28), 1f - Rounded(x - 5, y - 5, 118, 118, 23, 128)));
+    /// <summary>A rounded plate drawn at half the size it is shown, so its corners stay round whatever its shape.</summary>
+    public static Sprite Plate(Vector2 size, int radius = 14) => UiSprites.RoundedRect(Math.Max(8, (int)(size.X / 2)), Math.Max(8, (int)(size.Y / 2)), radius);
+
+    /// <summary>A thin rounded outline matching <see cref="Plate"/> of the same size.</summary>
+    public static Sprite Outline(Vector2 size, int radius = 14)
+    {
+        int w = Math.Max(8, (int)(size.X / 2)), h = Math.Max(8, (int)(size.Y / 2));
+        return Get($"ctl-outline{w}x{h}r{radius}", w, h, (x, y) =>
+            MathF.Min(Rounded(x, y, w, h, radius), 1f - Rounded(x - 2.5f, y - 2.5f, w - 5, h - 5, radius - 2.5f)));
+    }
 
     /// <summary>A tilt gauge: a shallow arc with a notch in the middle.</summary>
     public static Sprite TiltArc => Get("ctl-tiltarc", 256, 128, (x, y) =>
@@ -75,9 +101,9 @@ public static class ControlIcons
         return MathF.Max(arc, notch);
     });
 
-    static float Rounded(float x, float y, float w, float h, float r, float limit = float.MaxValue)
+    static float Rounded(float x, float y, float w, float h, float r)
     {
-        if (x < 0 || y < 0 || x > w || y > h || x > limit || y > limit) return 0f;
+        if (x < 0 || y < 0 || x > w || y > h) return 0f;
         float cx = Math.Clamp(x, r, w - r), cy = Math.Clamp(y, r, h - r);
         float d = Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy));
         return Math.Clamp(r - d + 0.5f, 0f, 1f);
@@ -105,6 +131,14 @@ public static class ControlIcons
             inside = MathF.Min(inside, dist);
         }
         return Math.Clamp(inside + 0.5f, 0f, 1f);
+    }
+
+    /// <summary>Coverage of a thick line with round ends.</summary>
+    static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Math.Clamp(halfWidth - Vector2.Distance(p, a + ab * t) + 0.5f, 0f, 1f);
     }
 
     static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;

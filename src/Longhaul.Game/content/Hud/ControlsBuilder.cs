@@ -40,15 +40,18 @@ public static class ControlsBuilder
         Signals(buttons, new Vector2(150, 330), new Vector2(380, 330));
         Horn(buttons, new Vector2(585, 110));
 
+        // The brake moves into the left corner in this layout, so the rest sits beside it.
         var tilt = Ui.Fill(root, "Accelerometer");
-        Signals(tilt, new Vector2(520, 330), new Vector2(720, 330));
-        Horn(tilt, new Vector2(620, 120));
+        Signals(tilt, new Vector2(410, 300), new Vector2(590, 300));
+        Horn(tilt, new Vector2(410, 110));
         TiltGauge(tilt);
 
         var wheelGroup = Ui.Fill(root, "SteeeringWheel");
-        var wheel = Ui.SteeringWheel(wheelGroup, "Steering Wheel", LeftCorner, new Vector2(250, 250), 400f, new Color(1f, 1f, 1f, 0.9f));
-        Ui.Image(wheel, "Rim", UiAnchor.Center, Vector2.Zero, new Vector2(400, 400), RimColor, ControlIcons.Rim).raycastTarget = false;
-        Signals(wheelGroup, new Vector2(100, 520), new Vector2(400, 520));
+        var wheel = Ui.SteeringWheel(wheelGroup, "Steering Wheel", LeftCorner, new Vector2(240, 240), 380f, new Color(0.09f, 0.1f, 0.12f, 0.82f));
+        Ui.Image(wheel, "Rim", UiAnchor.Center, Vector2.Zero, new Vector2(380, 380), new Color(1f, 1f, 1f, 0.6f), ControlIcons.Rim).raycastTarget = false;
+        // A bright mark at the top of the rim shows how far the wheel is turned.
+        Ui.Image(wheel, "Mark", UiAnchor.Center, new Vector2(0, 168), new Vector2(22, 40), new Color(1f, 0.72f, 0.2f, 0.95f), UiSprites.RoundedRect(16, 32, 6)).raycastTarget = false;
+        Signals(wheelGroup, new Vector2(110, 500), new Vector2(370, 500));
         Horn(wheelGroup, new Vector2(560, 110));
 
         var gas = Pedal(root, "Gas", new Vector2(-110, 190), new Vector2(150, 270), GasTint, "油门");
@@ -57,23 +60,23 @@ public static class ControlsBuilder
         var hand = Round(root, "Handbrake", RightCorner, new Vector2(-475, 105), 120, null, 0);
         Ui.Label(hand, "P", 54, new Color(1f, 0.45f, 0.35f, 0.95f));
 
-        var cc = Ui.Button(root, "CC", null, RightCorner, new Vector2(-475, 240), new Vector2(120, 84), () => Click("CC"), Plate, sprite: Rounded);
-        Ui.Image(cc, "CC", UiAnchor.Center, Vector2.Zero, new Vector2(104, 68), Unlit, Rounded).raycastTarget = false;
+        var cc = Ui.Button(root, "CC", null, RightCorner, new Vector2(-475, 240), new Vector2(120, 84), () => Click("CC"), Plate, sprite: ControlIcons.Plate(new Vector2(120, 84)));
+        Ui.Image(cc, "CC", UiAnchor.Center, Vector2.Zero, new Vector2(104, 68), Unlit, ControlIcons.Plate(new Vector2(104, 68), 10)).raycastTarget = false;
         Ui.Text(cc, "Text", "CC", UiAnchor.Center, Vector2.Zero, new Vector2(104, 68), 38, Ink).raycastTarget = false;
 
-        var gear = Ui.Button(root, "Gear", null, RightCorner, new Vector2(-110, 400), new Vector2(140, 100), () => Click("Gear"), Plate, sprite: Rounded);
-        Ui.Image(gear, "img", UiAnchor.Center, new Vector2(1.5f, 11.3f), new Vector2(80, 80), new Color(1f, 1f, 1f, 0.3f), ControlIcons.ChevronUp).raycastTarget = false;
+        var gear = Ui.Button(root, "Gear", null, RightCorner, new Vector2(-110, 400), new Vector2(140, 100), () => Click("Gear"), Plate, sprite: ControlIcons.Plate(new Vector2(140, 100)));
+        Ui.Image(gear, "img", UiAnchor.Center, new Vector2(1.5f, 11.3f), new Vector2(96, 96), new Color(1f, 0.72f, 0.2f, 0.9f), ControlIcons.ChevronUp).raycastTarget = false;
         Ui.Text(gear, "Text", "D", UiAnchor.Center, new Vector2(1.4f, 13.9f), new Vector2(100, 70), 52, Glyph).raycastTarget = false;
 
         var manual = Ui.Rect(root, "ManualGear", UiAnchor.BottomRight.WithPivot(1f, 0f), new Vector2(0, 380), new Vector2(420, 200));
-        var up = Ui.Button(manual, "Up", null, UiAnchor.BottomRight.WithPivot(0.5f, 0.5f), new Vector2(-110, 92), new Vector2(148, 85), () => Click("GearUp"), Plate, sprite: Rounded);
+        var up = Ui.Button(manual, "Up", null, UiAnchor.BottomRight.WithPivot(0.5f, 0.5f), new Vector2(-110, 92), new Vector2(148, 85), () => Click("GearUp"), Plate, sprite: ControlIcons.Plate(new Vector2(148, 85)));
         Ui.Label(up, "+", 56, Glyph);
-        var down = Ui.Button(manual, "Down", null, UiAnchor.BottomRight.WithPivot(0.5f, 0.5f), new Vector2(-294.7f, 42.3f), new Vector2(160, 85), () => Click("GearDown"), Plate, sprite: Rounded);
+        var down = Ui.Button(manual, "Down", null, UiAnchor.BottomRight.WithPivot(0.5f, 0.5f), new Vector2(-294.7f, 42.3f), new Vector2(160, 85), () => Click("GearDown"), Plate, sprite: ControlIcons.Plate(new Vector2(160, 85)));
         Ui.Label(down, "−", 56, Glyph);
         manual.gameObject.SetActive(false);
 
         var connect = Ui.Button(root, "ConnectTrailer", "连接挂车", UiAnchor.Bottom.WithPivot(0.5f, 0.5f), new Vector2(0, 300), new Vector2(320, 96),
-            () => Click("ConnectTrailer"), new Color(0.15f, 0.55f, 0.25f, 0.9f), 34, Rounded);
+            () => Click("ConnectTrailer"), new Color(0.15f, 0.55f, 0.25f, 0.9f), 34, ControlIcons.Plate(new Vector2(320, 96)));
         connect.gameObject.SetActive(false);
 
         var controls = root.gameObject.AddComponent<MobileButtons>();
@@ -91,8 +94,6 @@ public static class ControlsBuilder
         root.gameObject.SetActive(true);
         return controls;
     }
-
-    static Sprite Rounded => UiSprites.RoundedRect(128, 128, 28);
 
     /// <summary>Presses a dashboard button by name, whichever dashboard controller the scene has now.</summary>
     static void Click(string name) => GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>()?.OnClick(name);
@@ -112,18 +113,20 @@ public static class ControlsBuilder
 
     static TouchButton Pedal(Component parent, string name, Vector2 centre, Vector2 size, Color tint, string label)
     {
-        var b = Ui.TouchButton(parent, name, null, RightCorner, centre, size, Plate, Rounded);
+        var b = Ui.TouchButton(parent, name, null, RightCorner, centre, size, Plate, ControlIcons.Plate(size, 20));
         Ui.Image(b, "Icon", UiAnchor.Center, new Vector2(0, 16), new Vector2(size.X - 44, size.Y - 76), tint, ControlIcons.Pedal).raycastTarget = false;
         Ui.Text(b, "Text", label, UiAnchor.Bottom.WithPivot(0.5f, 0f), new Vector2(0, 8), new Vector2(size.X, 40), 28, Glyph).raycastTarget = false;
-        Ui.Image(b, "Rim", UiAnchor.Center, Vector2.Zero, size, RimColor, ControlIcons.Outline).raycastTarget = false;
+        Ui.Image(b, "Rim", UiAnchor.Center, Vector2.Zero, size, RimColor, ControlIcons.Outline(size, 20)).raycastTarget = false;
         return b;
     }
 
     static TouchButton Box(Component parent, string name, UiAnchor anchor, Vector2 centre, Vector2 size, string label)
     {
-        var b = Ui.TouchButton(parent, name, null, anchor, centre, size, Plate, Rounded);
-        Ui.Text(b, "Text", label, UiAnchor.Center, Vector2.Zero, size, 30, Glyph).raycastTarget = false;
-        Ui.Image(b, "Rim", UiAnchor.Center, Vector2.Zero, size, RimColor, ControlIcons.Outline).raycastTarget = false;
+        var b = Ui.TouchButton(parent, name, null, anchor, centre, size, Plate, ControlIcons.Plate(size));
+        // The icon comes first: it is what the tilt layout mirrors, and it reads the same either way.
+        Ui.Image(b, "Icon", UiAnchor.Left.WithPivot(0.5f, 0.5f), new Vector2(42, 0), new Vector2(54, 54), Glyph, ControlIcons.Retarder).raycastTarget = false;
+        Ui.Text(b, "Text", label, UiAnchor.Center, new Vector2(24, 0), new Vector2(size.X - 60, size.Y), 30, Glyph).raycastTarget = false;
+        Ui.Image(b, "Rim", UiAnchor.Center, Vector2.Zero, size, RimColor, ControlIcons.Outline(size)).raycastTarget = false;
         return b;
     }
 
@@ -136,8 +139,8 @@ public static class ControlsBuilder
 
     static void Signal(Component group, string name, Vector2 centre, string button, bool mirror)
     {
-        var face = Ui.Button(group, name, null, LeftCorner, centre, new Vector2(150, 84), () => Click(button), Unlit, sprite: Rounded);
-        var arrow = Ui.Image(face, "Arrow", UiAnchor.Center, Vector2.Zero, new Vector2(84, 62), new Color(0.1f, 0.6f, 0.2f, 1f), ControlIcons.IndicatorArrow);
+        var face = Ui.Button(group, name, null, LeftCorner, centre, new Vector2(150, 84), () => Click(button), Unlit, sprite: ControlIcons.Plate(new Vector2(150, 84)));
+        var arrow = Ui.Image(face, "Arrow", UiAnchor.Center, Vector2.Zero, new Vector2(84, 62), Ink, ControlIcons.IndicatorArrow);
         arrow.raycastTarget = false;
         if (mirror) arrow.transform.localScale = new Vector3(-1f, 1f, 1f);
     }
@@ -147,10 +150,10 @@ public static class ControlsBuilder
     /// <summary>A small arc with a needle that shows how far the tilt steers.</summary>
     static void TiltGauge(Component group)
     {
-        var gauge = Ui.Image(group, "TiltGauge", LeftCorner, new Vector2(250, 170), new Vector2(340, 170), Plate, Rounded);
+        var gauge = Ui.Image(group, "TiltGauge", UiAnchor.Bottom.WithPivot(0.5f, 0.5f), new Vector2(0, 95), new Vector2(340, 170), Plate, ControlIcons.Plate(new Vector2(340, 170), 18));
         gauge.raycastTarget = false;
         Ui.Image(gauge, "Arc", UiAnchor.Center, new Vector2(0, 10), new Vector2(300, 150), RimColor, ControlIcons.TiltArc).raycastTarget = false;
-        var needle = Ui.Image(gauge, "Needle", UiAnchor.Bottom.WithPivot(0.5f, 0f), new Vector2(0, 18), new Vector2(10, 120), Glyph, UiSprites.RoundedRect(16, 128, 5));
+        var needle = Ui.Image(gauge, "Needle", UiAnchor.Bottom.WithPivot(0.5f, 0f), new Vector2(0, 46), new Vector2(10, 100), Glyph, UiSprites.RoundedRect(16, 128, 5));
         needle.raycastTarget = false;
         Ui.Text(gauge, "Text", "倾斜转向 · T", UiAnchor.Bottom.WithPivot(0.5f, 0f), new Vector2(0, 6), new Vector2(320, 34), 24, Glyph).raycastTarget = false;
         needle.gameObject.AddComponent<TiltNeedle>();

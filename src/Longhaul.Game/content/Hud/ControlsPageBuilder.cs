@@ -19,7 +19,7 @@ public static class ControlsPageBuilder
     public static GameObject Build(Component parent)
     {
         var shade = Ui.Panel(parent, ControlsPage.Name, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        var panel = Ui.Panel(shade, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(1500, 940), new Color(0.08f, 0.1f, 0.13f, 0.96f), UiSprites.RoundedRect(128, 128, 24));
+        var panel = Ui.Panel(shade, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(1500, 940), new Color(0.08f, 0.1f, 0.13f, 0.96f), ControlIcons.Plate(new Vector2(1500, 940), 16));
         Ui.Text(panel, "Title", "按键设置", UiAnchor.Top.WithPivot(0.5f, 1f), new Vector2(0, -26), new Vector2(800, 64), 46, HelpOverlayBuilder.Heading);
 
         for (int col = 0; col < 2; col++)
@@ -48,14 +48,14 @@ public static class ControlsPageBuilder
 
         Ui.Text(panel, "Hint", ControlsPage.Hint, UiAnchor.BottomLeft, new Vector2(50, 40), new Vector2(860, 60), 25, HelpOverlayBuilder.Dim, TextAnchor.MiddleLeft);
         Ui.Button(panel, "Reset", "恢复默认", UiAnchor.BottomRight, new Vector2(-290, 36), new Vector2(230, 70), page.ResetToDefaults,
-            new Color(0.55f, 0.3f, 0.15f, 0.95f), 30, UiSprites.RoundedRect(128, 64, 18));
+            new Color(0.55f, 0.3f, 0.15f, 0.95f), 30, ControlIcons.Plate(new Vector2(230, 70)));
         Ui.Button(panel, "Back", "返回", UiAnchor.BottomRight, new Vector2(-40, 36), new Vector2(230, 70), page.Close,
-            HelpOverlayBuilder.Accent, 30, UiSprites.RoundedRect(128, 64, 18));
+            HelpOverlayBuilder.Accent, 30, ControlIcons.Plate(new Vector2(230, 70)));
         shade.gameObject.SetActive(false);
         return shade.gameObject;
     }
 
     static void SlotButton(Component row, ControlsPage page, DrivingAction action, int slot, Vector2 position, float width) =>
         Ui.Button(row, ControlsPage.SlotName(slot), "", UiAnchor.Left, position, new Vector2(width, RowHeight - 12),
-            () => page.Capture(action, slot), Slot, 26, UiSprites.RoundedRect(64, 32, 10));
+            () => page.Capture(action, slot), Slot, 26, ControlIcons.Plate(new Vector2(width, RowHeight - 12), 10));
 }

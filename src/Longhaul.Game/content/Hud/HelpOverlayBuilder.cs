@@ -24,7 +24,7 @@ public static class HelpOverlayBuilder
     public static GameObject Build(Component ui)
     {
         var shade = Ui.Panel(ui, HelpOverlay.Name, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
-        var panel = Ui.Panel(shade, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(1480, 900), new Color(0.08f, 0.1f, 0.13f, 0.94f), UiSprites.RoundedRect(128, 128, 24));
+        var panel = Ui.Panel(shade, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(1480, 900), new Color(0.08f, 0.1f, 0.13f, 0.94f), ControlIcons.Plate(new Vector2(1480, 900), 16));
         Ui.Text(panel, "Title", "操作说明", UiAnchor.Top.WithPivot(0.5f, 1f), new Vector2(0, -30), new Vector2(800, 64), 46, Heading);
 
         var rows = Ui.Rect(panel, "Rows", UiAnchor.TopLeft, new Vector2(50, -120), new Vector2(2 * ColumnWidth + 40, 700));
@@ -41,13 +41,12 @@ public static class HelpOverlayBuilder
         {
             var row = Row(rows, "Analogue" + i, i++, perColumn);
             Ui.Text(row, "Label", label, UiAnchor.Left, new Vector2(16, 0), new Vector2(250, RowHeight), 28, Color.White, TextAnchor.MiddleLeft);
-            Ui.Text(row, "Keys", "鼠标: 屏幕按钮", UiAnchor.Left, new Vector2(270, 0), new Vector2(260, RowHeight), 24, Dim, TextAnchor.MiddleLeft);
             Ui.Text(row, "Pad", control, UiAnchor.Left, new Vector2(540, 0), new Vector2(130, RowHeight), 26, Dim, TextAnchor.MiddleLeft);
         }
 
         Ui.Text(panel, "Hint", "键盘、鼠标与手柄可同时使用", UiAnchor.BottomLeft, new Vector2(50, 40), new Vector2(700, 60), 26, Dim, TextAnchor.MiddleLeft);
-        Ui.Button(panel, "Rebind", "更改按键", UiAnchor.BottomRight, new Vector2(-290, 36), new Vector2(230, 70), HelpOverlay.OpenControlsPage, Accent, 30, UiSprites.RoundedRect(128, 64, 18));
-        Ui.Button(panel, "Close", "关闭", UiAnchor.BottomRight, new Vector2(-40, 36), new Vector2(230, 70), HelpOverlay.Toggle, new Color(0.3f, 0.33f, 0.38f, 0.95f), 30, UiSprites.RoundedRect(128, 64, 18));
+        Ui.Button(panel, "Rebind", "更改按键", UiAnchor.BottomRight, new Vector2(-290, 36), new Vector2(230, 70), HelpOverlay.OpenControlsPage, Accent, 30, ControlIcons.Plate(new Vector2(230, 70)));
+        Ui.Button(panel, "Close", "关闭", UiAnchor.BottomRight, new Vector2(-40, 36), new Vector2(230, 70), HelpOverlay.Toggle, new Color(0.3f, 0.33f, 0.38f, 0.95f), 30, ControlIcons.Plate(new Vector2(230, 70)));
 
         shade.gameObject.AddComponent<HelpOverlay>();
         shade.gameObject.SetActive(false);
