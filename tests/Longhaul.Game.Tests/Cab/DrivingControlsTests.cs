@@ -135,15 +135,18 @@ public sealed class DrivingControlsTests : IDisposable
 
         Step("the tilt layout moves the brake to the left corner, mirrored, the retarder beside it", () =>
         {
+            var home = controls.brakeButton!.GetComponent<RectTransform>()!.GetWorldRect().center;
             controls.ChangeController(MobileButtons.Tilt);
             var brake = controls.brakeButton!.transform;
             _driver.Frame();
-            Assert.True(Vector3.Distance(controls.leftButton!.transform.position, brake.position) < 1e-3f);
+            var leftRect = controls.leftButton!.GetComponent<RectTransform>()!.GetWorldRect();
+            var brakeRect = controls.brakeButton.GetComponent<RectTransform>()!.GetWorldRect();
+            Assert.True(Vector2.Distance(leftRect.center, brakeRect.center) < 1e-3f, $"{leftRect.center} {brakeRect.center}");
             Assert.Equal(-1f, brake.GetChild(0).localScale.X);
             Assert.Equal(brake.localPosition.X - 17.7f, controls.airButton!.transform.localPosition.X, 3);
             controls.ChangeController(MobileButtons.Buttons);
             _driver.Frame();
-            Assert.True(Vector3.Distance(controls.orgBrakeButtonPos, brake.localPosition) < 1e-3f);
+            Assert.True(Vector2.Distance(home, controls.brakeButton.GetComponent<RectTransform>()!.GetWorldRect().center) < 1e-3f);
             Assert.Equal(1f, brake.GetChild(0).localScale.X);
         });
     }
