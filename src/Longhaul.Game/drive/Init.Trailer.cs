@@ -1,5 +1,3 @@
-using Longhaul.Engine.Core;
-
 namespace Longhaul.Game.Drive;
 
 /// <summary>The job's trailer: spawned at its depot or restored on the hitch.</summary>
