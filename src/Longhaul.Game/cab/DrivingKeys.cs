@@ -1,5 +1,4 @@
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 
@@ -17,13 +16,6 @@ public sealed class DrivingKeys : Behaviour
 
     /// <summary>Set by the controls page on frames in which it takes a key for itself.</summary>
     public static int consumedFrame = -1;
-
-    protected override void Start()
-    {
-        // The engine is running when the driver takes the wheel.
-        var truck = FindObjectOfType<VehicleController>();
-        if (truck is not null && !truck.engineRunning) truck.StartStopEngine();
-    }
 
     protected override void Update()
     {

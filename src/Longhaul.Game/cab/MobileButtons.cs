@@ -272,12 +272,21 @@ public sealed class MobileButtons : Behaviour
         if (car.cruiseControl)
         {
             throttle = ccInput;
-            if (car.speed < 40f || gas) db?.CancelCC(true);
+            if (car.speed < 40f || gas) CancelCC(true);
         }
         float braking = air ? 0.1f : MathF.Max(brakeInput, InputBindings.BrakeTrigger);
         float steer = Math.Clamp(rightInput - leftInput + steeringWheelInput + gyroInput + stick, -1f, 1f);
         float hand = Pressed(handbrakeButton) || InputBindings.Held(DrivingAction.Handbrake) ? 1f : 0f;
         car.SetInputs(throttle, braking, steer, hand);
+    }
+
+    /// <summary>
+    /// Cancels cruise control on the driver's own gas, brake or retarder. The dashboard owns the
+    /// cruise-control state and its icon; until it offers a cancel of its own the flag is cleared here.
+    /// </summary>
+    void CancelCC(bool warn)
+    {
+        if (carController is { } car && (car.cruiseControl || warn)) car.cruiseControl = false;
     }
 
     static bool Pressed(TouchButton? b) => b is not null && b.pressed;
@@ -290,7 +299,7 @@ public sealed class MobileButtons : Behaviour
         if (isBrakeSetOn) return;
         if (carController is { lowBeamHeadLightsOn: false })
         {
-            db?.CancelCC(false);
+            CancelCC(false);
             ShowBrakeLamps(true);
         }
         if (brakeMaterial is not null)
@@ -388,7 +397,7 @@ public sealed class MobileButtons : Behaviour
                 isRetarderPlaying = true;
                 if (car is { lowBeamHeadLightsOn: false })
                 {
-                    db?.CancelCC(false);
+                    CancelCC(false);
                     ShowBrakeLamps(true);
                 }
                 if (brakeMaterial is not null) { var c = brakeMaterial.color; brakeMaterial.color = new Color(1f, c.G, c.B, 1f); }

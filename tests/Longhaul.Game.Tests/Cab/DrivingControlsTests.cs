@@ -38,9 +38,13 @@ public sealed class DrivingControlsTests : IDisposable
 
     void LoadAndSettle()
     {
+        // Not the first drive: the tutorial would cover the controls.
+        Prefs.FirstRun = false;
         _host.LoadScene("Main");
         Input.BeginFrame();
-        _driver.For(1.5f);
+        // The black cover takes every click until the drive has faded in.
+        Assert.True(_host.RunUntil(() => GameObject.Find("UI/Transition") is null, 10f), "the drive did not fade in");
+        _driver.For(0.5f);
     }
 
     /// <summary>Lets go of everything and waits for the ramps to fall back to zero.</summary>
@@ -191,6 +195,43 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void Dashboard_keys_and_gamepad_buttons_press_the_dashboard_buttons()
+    {
+        LoadAndSettle();
+        var truck = Truck;
+        var db = Path("UI/DashBoard").GetComponent<DashboardButtons>()!;
+
+        Step("L switches the low beams on", () =>
+        {
+            _driver.Tap(KeyCode.L);
+            Assert.True(truck.lowBeamHeadLightsOn);
+        });
+        Step("Q sets the left indicator blinking, the gamepad's left shoulder stops it", () =>
+        {
+            _driver.Tap(KeyCode.Q);
+            Assert.Equal("left", db.signal);
+            Input.Gamepad.Connected = true;
+            Input.Gamepad.SetButton(GamepadButton.LeftShoulder, true);
+            _driver.Frame();
+            Input.Gamepad.SetButton(GamepadButton.LeftShoulder, false);
+            _driver.Frame();
+            Assert.Equal("", db.signal);
+        });
+        Step("C steps the camera and saves it", () =>
+        {
+            int before = Prefs.Camera;
+            _driver.Tap(KeyCode.C);
+            Assert.Equal((before + 1) % 3, Prefs.Camera);
+        });
+        Step("I stops the engine", () =>
+        {
+            Assert.True(truck.engineRunning);
+            _driver.Tap(KeyCode.I);
+            Assert.False(truck.engineRunning);
+        });
+    }
+
+    [Fact]
     public void A_rebound_key_drives_and_the_old_one_no_longer_does_after_a_restart_too()
     {
         LoadAndSettle();
@@ -279,14 +320,15 @@ public sealed class DrivingControlsTests : IDisposable
     {
         LoadAndSettle();
         var ui = Path("UI").GetComponent<Canvas>()!;
-        int presses = 0;
-        Ui.Button(ui, "Pause", "II", UiAnchor.TopLeft, new Vector2(40, -40), new Vector2(80, 80), () => presses++);
-        _driver.Frame();
+        var pause = Path(DrivingKeys.PausePath).GetComponent<PauseButton>()!;
 
-        Step("Esc presses the pause button", () =>
+        Step("Esc presses the pause button, and again to drive on", () =>
         {
             _driver.Tap(KeyCode.Escape);
-            Assert.Equal(1, presses);
+            Assert.True(pause.frozen);
+            Assert.Equal(0f, Longhaul.Engine.Timing.Time.timeScale);
+            _driver.Tap(KeyCode.Escape);
+            Assert.False(pause.frozen);
         });
 
         Step("typing into a text field drives nothing", () =>
