@@ -1,4 +1,5 @@
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Input;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
@@ -22,6 +23,8 @@ public sealed class ControlsPage : Behaviour
     static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
 
     (DrivingAction Action, int Slot)? _capture;
+
+    static ControlsPage() => EngineLoop.EngineReset += () => _open = null;
 
     /// <summary>True while a slot waits for its key: the driving keys do nothing then.</summary>
     public static bool capturing => _open is { _capture: not null };

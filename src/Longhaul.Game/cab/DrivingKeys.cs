@@ -1,4 +1,5 @@
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 
@@ -16,6 +17,9 @@ public sealed class DrivingKeys : Behaviour
 
     /// <summary>Set by the controls page on frames in which it takes a key for itself.</summary>
     public static int consumedFrame = -1;
+
+    // The frame count starts again with the engine: a stamp from before would swallow a later frame's keys.
+    static DrivingKeys() => EngineLoop.EngineReset += () => consumedFrame = -1;
 
     protected override void Update()
     {
