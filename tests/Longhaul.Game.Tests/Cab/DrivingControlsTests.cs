@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Input;
@@ -8,6 +9,7 @@ using Longhaul.Engine.Storage;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Content;
+using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.State;
 using static Longhaul.Game.Tests.Cab.CabDriver;
 
@@ -228,6 +230,70 @@ public sealed class DrivingControlsTests : IDisposable
             Assert.True(truck.engineRunning);
             _driver.Tap(KeyCode.I);
             Assert.False(truck.engineRunning);
+        });
+    }
+
+    [Fact]
+    public void The_truck_sounds_follow_the_pedals_the_retarder_and_the_horn()
+    {
+        LoadAndSettle();
+        var controls = Controls;
+        var truck = Truck;
+        var sounds = truck.transform.Find("Sounds")!;
+        var brakeOff = sounds.Find("BrakeOff")!.GetComponent<AudioSource>()!;
+        var air = sounds.Find("AirBrake")!.GetComponent<AudioSource>()!;
+        var retarder = sounds.Find("Retarder")!.GetComponent<AudioSource>()!;
+
+        Step("the first gas after the start hisses the air release", () =>
+        {
+            int before = air.PlayVersion;
+            Input.SetKey(KeyCode.W, true);
+            _driver.Frame();
+            Assert.Equal(before + 1, air.PlayVersion);
+            Assert.Contains(air.clip!, controls.airBrakes);
+            Release();
+        });
+        Step("braking to a full stop and letting go puffs once; again without gas it is silent", () =>
+        {
+            int before = brakeOff.PlayVersion;
+            _driver.Hold(KeyCode.S, 1.2f);
+            _driver.For(1f);
+            Assert.Equal(before + 1, brakeOff.PlayVersion);
+            _driver.Hold(KeyCode.S, 1.2f);
+            _driver.For(1f);
+            Assert.Equal(before + 1, brakeOff.PlayVersion);
+        });
+        Step("the retarder sounds while held, its pitch from the speed, and brakes lightly", () =>
+        {
+            Input.SetKey(KeyCode.B, true);
+            _driver.Frame();
+            Assert.True(retarder.isPlaying && retarder.gameObject.activeSelf);
+            Assert.Equal(Math.Clamp(truck.speed / 100f, 0f, 1f) * 1.2f, retarder.pitch, 3);
+            Assert.Equal(0.1f, truck.brakeInput);
+            Input.SetKey(KeyCode.B, false);
+            _driver.Frame();
+            Assert.False(retarder.gameObject.activeSelf);
+        });
+        Step("the horn blows while held", () =>
+        {
+            Input.SetKey(KeyCode.H, true);
+            _driver.Frame();
+            var horn = sounds.Find("Horn")!.GetComponent<AudioSource>()!;
+            Assert.True(horn.isPlaying && horn.gameObject.activeSelf);
+            Input.SetKey(KeyCode.H, false);
+            _driver.Frame();
+            Assert.False(horn.gameObject.activeSelf);
+        });
+        Step("stopping and starting the engine sound their clips", () =>
+        {
+            var engine = truck.engineSound!;
+            int shots = engine.OneShotVersion;
+            _driver.Tap(KeyCode.I);
+            Assert.Same(truck.engineStopClip, engine.oneShotClip);
+            _driver.Tap(KeyCode.I);
+            Assert.Same(truck.engineStartClip, engine.oneShotClip);
+            Assert.Equal(shots + 2, engine.OneShotVersion);
+            Assert.Same(VehicleSounds.Engine, engine.clip);
         });
     }
 

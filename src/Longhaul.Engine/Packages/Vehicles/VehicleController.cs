@@ -103,6 +103,7 @@ public class VehicleController : Behaviour
 
     public AudioSource? engineSound;
     public AudioClip? engineStartClip;
+    public AudioClip? engineStopClip;
 
     /// <summary>Speed in km/h.</summary>
     public float speed { get; private set; }
@@ -180,6 +181,7 @@ public class VehicleController : Behaviour
 
     public void KillEngine()
     {
+        if (engineRunning && engineStopClip is not null && engineSound is not null) engineSound.PlayOneShot(engineStopClip);
         engineRunning = false;
         cruiseControl = false;
     }

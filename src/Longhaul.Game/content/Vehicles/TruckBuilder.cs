@@ -61,6 +61,12 @@ internal static class TruckBuilder
         engine.clip = VehicleSounds.Engine;
         engine.loop = true;
         engine.volume = 0.6f;
+        var controller = root.GetComponent<VehicleController>();
+        if (controller is not null)
+        {
+            controller.engineStartClip = VehicleSounds.EngineStart;
+            controller.engineStopClip = VehicleSounds.EngineStop;
+        }
         ModelKit.Child(rootT, "All Contact Particles", Layer);
         return root;
     }
@@ -276,6 +282,8 @@ internal static class TruckBuilder
         Sound(sounds, "BrakeOff", VehicleSounds.BrakeOff, loop: false, active: true, 0.6f);
         Sound(sounds, "Retarder", VehicleSounds.Retarder, loop: true, active: false, 0.5f);
         Sound(sounds, "Reverse", VehicleSounds.Reverse, loop: true, active: false, 0.5f);
+        Sound(sounds, "Collision", VehicleSounds.Collision, loop: false, active: true, 0.9f);
+        root.gameObject.AddComponent<CollisionSound>();
     }
 
     static void Sound(Transform parent, string name, AudioClip clip, bool loop, bool active, float volume)
