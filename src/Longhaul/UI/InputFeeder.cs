@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Longhaul.Engine.Input;
@@ -38,9 +39,13 @@ public static class InputFeeder
         (EngineButton.DpadRight, RaylibButton.LeftFaceRight),
     ];
 
-    /// <summary>Connects the engine's clipboard to the window's.</summary>
+    static readonly TapRecovery Taps = new();
+    static X11RawButtons? _raw;
+
+    /// <summary>Connects the engine's clipboard to the window's and starts listening for the clicks its polling loses.</summary>
     public static void Install()
     {
+        _raw ??= X11RawButtons.Start(Taps);
         EngineInput.ClipboardReader = static () => Raylib.GetClipboardText_();
         EngineInput.ClipboardWriter = static text => Raylib.SetClipboardText(text);
     }
@@ -56,14 +61,20 @@ public static class InputFeeder
         }
 
         EngineInput.SetMousePosition(Raylib.GetMousePosition());
+        long now = Stopwatch.GetTimestamp();
+        bool counting = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         for (int b = 0; b < 3; b++)
         {
             var button = (MouseButton)b;
             bool down = Raylib.IsMouseButtonDown(button);
-            // A press and release inside one frame: report both, so the click is not lost.
-            if (!down && Raylib.IsMouseButtonPressed(button)) EngineInput.SetMouseButton(b, true);
+            bool pressed = Raylib.IsMouseButtonPressed(button);
+            // A press and release inside one frame: report both, so the click is not lost; the same
+            // for one the window's polling missed altogether and the raw listener saw.
+            bool lost = Taps.Poll(b, now, pressed, down, counting && _raw is not null);
+            if (!down && (pressed || lost)) EngineInput.SetMouseButton(b, true);
             EngineInput.SetMouseButton(b, down);
         }
+        Taps.EndPoll(now);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) EngineInput.AddScroll(wheel);
 

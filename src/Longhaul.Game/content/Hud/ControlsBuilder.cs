@@ -11,7 +11,8 @@ namespace Longhaul.Game.Content.Hud;
 /// Builds "UI/Controls": the three driving layouts in the bottom corners — steering buttons, tilt and
 /// the steering wheel — each with its indicator faces and horn, and the pedals, retarder, handbrake,
 /// cruise control, gear buttons and the coupling button they share. Positions are centres, in
-/// 1920x1080 canvas units from the bottom corners. Dark translucent plates with white glyphs read on
+/// 1920x1080 canvas units from the bottom corners; each corner keeps within 420 units of its edge,
+/// clear of the dashboard in the middle. Dark translucent plates with white glyphs read on
 /// a bright sky and at night alike.
 /// </summary>
 public static class ControlsBuilder
@@ -24,6 +25,9 @@ public static class ControlsBuilder
     static readonly Color GasTint = new(0.55f, 0.95f, 0.6f, 0.95f);
     static readonly Color BrakeTint = new(1f, 0.55f, 0.5f, 0.95f);
 
+    static readonly Vector2 WheelCentre = new(200, 215);
+    const float WheelSize = 340f;
+
     static readonly UiAnchor LeftCorner = UiAnchor.BottomLeft.WithPivot(0.5f, 0.5f);
     static readonly UiAnchor RightCorner = UiAnchor.BottomRight.WithPivot(0.5f, 0.5f);
 
@@ -35,41 +39,42 @@ public static class ControlsBuilder
         root.gameObject.SetActive(false);
 
         var buttons = Ui.Fill(root, "Button");
-        var left = Round(buttons, "Left", LeftCorner, new Vector2(150, 150), 200, ControlIcons.Chevron, 110, mirror: true);
-        var right = Round(buttons, "Right", LeftCorner, new Vector2(380, 150), 200, ControlIcons.Chevron, 110);
-        Signals(buttons, new Vector2(150, 330), new Vector2(380, 330));
-        Horn(buttons, new Vector2(585, 110));
+        var left = Round(buttons, "Left", LeftCorner, new Vector2(105, 125), 170, ControlIcons.Chevron, 96, mirror: true);
+        var right = Round(buttons, "Right", LeftCorner, new Vector2(305, 125), 170, ControlIcons.Chevron, 96);
+        Signals(buttons, new Vector2(105, 300), new Vector2(305, 300));
+        Horn(buttons, new Vector2(205, 430));
 
         // The brake moves into the left corner in this layout, so the rest sits beside it.
         var tilt = Ui.Fill(root, "Accelerometer");
-        Signals(tilt, new Vector2(410, 300), new Vector2(590, 300));
-        Horn(tilt, new Vector2(410, 110));
+        Horn(tilt, new Vector2(305, 110));
+        Signals(tilt, new Vector2(105, 450), new Vector2(305, 450));
         TiltGauge(tilt);
 
         var wheelGroup = Ui.Fill(root, "SteeeringWheel");
-        var wheel = Ui.SteeringWheel(wheelGroup, "Steering Wheel", LeftCorner, new Vector2(240, 240), 380f, new Color(0.09f, 0.1f, 0.12f, 0.82f));
-        Ui.Image(wheel, "Rim", UiAnchor.Center, Vector2.Zero, new Vector2(380, 380), new Color(1f, 1f, 1f, 0.6f), ControlIcons.Rim).raycastTarget = false;
+        var wheel = Ui.SteeringWheel(wheelGroup, "Steering Wheel", LeftCorner, WheelCentre, WheelSize, new Color(0.09f, 0.1f, 0.12f, 0.82f));
+        Ui.Image(wheel, "Rim", UiAnchor.Center, Vector2.Zero, new Vector2(WheelSize, WheelSize), new Color(1f, 1f, 1f, 0.6f), ControlIcons.Rim).raycastTarget = false;
         // A bright mark at the top of the rim shows how far the wheel is turned.
-        Ui.Image(wheel, "Mark", UiAnchor.Center, new Vector2(0, 168), new Vector2(22, 40), new Color(1f, 0.72f, 0.2f, 0.95f), UiSprites.RoundedRect(16, 32, 6)).raycastTarget = false;
-        Signals(wheelGroup, new Vector2(110, 500), new Vector2(370, 500));
-        Horn(wheelGroup, new Vector2(560, 110));
+        Ui.Image(wheel, "Mark", UiAnchor.Center, new Vector2(0, WheelSize * 0.44f), new Vector2(20, 36), new Color(1f, 0.72f, 0.2f, 0.95f), UiSprites.RoundedRect(16, 32, 6)).raycastTarget = false;
+        Signals(wheelGroup, new Vector2(95, 470), new Vector2(305, 470));
+        // The horn sits on the hub, as in a cab; made after the wheel so a press there sounds it rather than turning it.
+        Horn(wheelGroup, WheelCentre, 116);
 
-        var gas = Pedal(root, "Gas", new Vector2(-110, 190), new Vector2(150, 270), GasTint, "油门");
-        var brake = Pedal(root, "Brake", new Vector2(-300, 160), new Vector2(190, 210), BrakeTint, "刹车");
-        var air = Box(root, "Air", RightCorner, new Vector2(-300, 330), new Vector2(190, 84), "缓速器");
-        var hand = Round(root, "Handbrake", RightCorner, new Vector2(-475, 105), 120, null, 0);
+        var gas = Pedal(root, "Gas", new Vector2(-85, 170), new Vector2(130, 250), GasTint, "油门");
+        var brake = Pedal(root, "Brake", new Vector2(-250, 150), new Vector2(170, 200), BrakeTint, "刹车");
+        var air = Box(root, "Air", RightCorner, new Vector2(-250, 310), new Vector2(170, 80), "缓速器");
+        var hand = Round(root, "Handbrake", RightCorner, new Vector2(-85, 380), 110, null, 0);
         Ui.Label(hand, "P", 54, new Color(1f, 0.45f, 0.35f, 0.95f));
 
-        var cc = Ui.Button(root, "CC", null, RightCorner, new Vector2(-475, 240), new Vector2(120, 84), () => Click("CC"), Plate, sprite: ControlIcons.Plate(new Vector2(120, 84)));
+        var cc = Ui.Button(root, "CC", null, RightCorner, new Vector2(-250, 420), new Vector2(120, 84), () => Click("CC"), Plate, sprite: ControlIcons.Plate(new Vector2(120, 84)));
         Ui.Image(cc, "CC", UiAnchor.Center, Vector2.Zero, new Vector2(104, 68), Unlit, ControlIcons.Plate(new Vector2(104, 68), 10)).raycastTarget = false;
         Ui.Text(cc, "Text", "CC", UiAnchor.Center, Vector2.Zero, new Vector2(104, 68), 38, Ink).raycastTarget = false;
 
-        var gear = Ui.Button(root, "Gear", null, RightCorner, new Vector2(-110, 400), new Vector2(140, 100), () => Click("Gear"), Plate, sprite: ControlIcons.Plate(new Vector2(140, 100)));
+        var gear = Ui.Button(root, "Gear", null, RightCorner, new Vector2(-85, 510), new Vector2(130, 96), () => Click("Gear"), Plate, sprite: ControlIcons.Plate(new Vector2(140, 100)));
         Ui.Image(gear, "img", UiAnchor.Center, new Vector2(1.5f, 11.3f), new Vector2(96, 96), new Color(1f, 0.72f, 0.2f, 0.9f), ControlIcons.ChevronUp).raycastTarget = false;
         Ui.Text(gear, "Text", "D", UiAnchor.Center, new Vector2(1.4f, 13.9f), new Vector2(100, 70), 52, Glyph).raycastTarget = false;
 
-        var manual = Ui.Rect(root, "ManualGear", UiAnchor.BottomRight.WithPivot(1f, 0f), new Vector2(0, 380), new Vector2(420, 200));
-        var up = Ui.Button(manual, "Up", null, UiAnchor.BottomRight.WithPivot(0.5f, 0.5f), new Vector2(-110, 92), new Vector2(148, 85), () => Click("GearUp"), Plate, sprite: ControlIcons.Plate(new Vector2(148, 85)));
+        var manual = Ui.Rect(root, "ManualGear", UiAnchor.BottomRight.WithPivot(1f, 0f), new Vector2(0, 470), new Vector2(420, 300));
+        var up = Ui.Button(manual, "Up", null, UiAnchor.BottomRight.WithPivot(0.5f, 0.5f), new Vector2(-85, 230), new Vector2(148, 85), () => Click("GearUp"), Plate, sprite: ControlIcons.Plate(new Vector2(148, 85)));
         Ui.Label(up, "+", 56, Glyph);
         var down = Ui.Button(manual, "Down", null, UiAnchor.BottomRight.WithPivot(0.5f, 0.5f), new Vector2(-294.7f, 42.3f), new Vector2(160, 85), () => Click("GearDown"), Plate, sprite: ControlIcons.Plate(new Vector2(160, 85)));
         Ui.Label(down, "−", 56, Glyph);
@@ -145,12 +150,12 @@ public static class ControlsBuilder
         if (mirror) arrow.transform.localScale = new Vector3(-1f, 1f, 1f);
     }
 
-    static void Horn(Component group, Vector2 centre) => Round(group, "Horn", LeftCorner, centre, 130, ControlIcons.Horn, 84);
+    static void Horn(Component group, Vector2 centre, float diameter = 120) => Round(group, "Horn", LeftCorner, centre, diameter, ControlIcons.Horn, diameter * 0.64f);
 
     /// <summary>A small arc with a needle that shows how far the tilt steers.</summary>
     static void TiltGauge(Component group)
     {
-        var gauge = Ui.Image(group, "TiltGauge", UiAnchor.Bottom.WithPivot(0.5f, 0.5f), new Vector2(0, 95), new Vector2(340, 170), Plate, ControlIcons.Plate(new Vector2(340, 170), 18));
+        var gauge = Ui.Image(group, "TiltGauge", LeftCorner, new Vector2(200, 610), new Vector2(340, 170), Plate, ControlIcons.Plate(new Vector2(340, 170), 18));
         gauge.raycastTarget = false;
         Ui.Image(gauge, "Arc", UiAnchor.Center, new Vector2(0, 10), new Vector2(300, 150), RimColor, ControlIcons.TiltArc).raycastTarget = false;
         var needle = Ui.Image(gauge, "Needle", UiAnchor.Bottom.WithPivot(0.5f, 0f), new Vector2(0, 46), new Vector2(10, 100), Glyph, UiSprites.RoundedRect(16, 128, 5));

@@ -52,10 +52,12 @@ public static class HelpOverlayBuilder
         shade.gameObject.SetActive(false);
 
         // Made after the overlay so it stays on top of it: the same button closes what it opened.
-        var q = Ui.Button(ui, ButtonName, "?", UiAnchor.TopRight.WithPivot(0.5f, 0.5f), new Vector2(-60, -200), new Vector2(76, 76),
-            HelpOverlay.Toggle, new Color(0.06f, 0.08f, 0.11f, 0.6f), 44, UiSprites.Circle(128));
-        Ui.Image(q, "Rim", UiAnchor.Center, Vector2.Zero, new Vector2(76, 76), new Color(1f, 1f, 1f, 0.4f), ControlIcons.Rim).raycastTarget = false;
-
+        // Next to the cab buttons of the top row, in their look.
+        float x = HudStyle.Margin + 5 * (HudStyle.ButtonSize + HudStyle.Gap);
+        var q = Ui.Button(ui, ButtonName, "?", UiAnchor.TopLeft, new Vector2(x, -HudStyle.Margin), new Vector2(HudStyle.ButtonSize, HudStyle.ButtonSize),
+            HelpOverlay.Toggle, HudStyle.Glass, 52, HudStyle.Round);
+        q.GetComponentInChildren<Text>()!.color = HudStyle.Ink;
+        Ui.Image(q, "Face", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, HudStyle.ButtonFace, UiSprites.Ring(128, 0.08f)).raycastTarget = false;
         return shade.gameObject;
     }
 
