@@ -51,7 +51,7 @@ public static class ControlsBuilder
         TiltGauge(tilt);
 
         var wheelGroup = Ui.Fill(root, "SteeeringWheel");
-        var wheel = Ui.SteeringWheel(wheelGroup, "Steering Wheel", LeftCorner, WheelCentre, WheelSize, new Color(0.09f, 0.1f, 0.12f, 0.82f));
+        var wheel = Ui.SteeringWheel(wheelGroup, "Steering Wheel", LeftCorner, WheelCentre, WheelSize, new Color(0.17f, 0.19f, 0.22f, 0.85f));
         Ui.Image(wheel, "Rim", UiAnchor.Center, Vector2.Zero, new Vector2(WheelSize, WheelSize), new Color(1f, 1f, 1f, 0.6f), ControlIcons.Rim).raycastTarget = false;
         // A bright mark at the top of the rim shows how far the wheel is turned.
         Ui.Image(wheel, "Mark", UiAnchor.Center, new Vector2(0, WheelSize * 0.44f), new Vector2(20, 36), new Color(1f, 0.72f, 0.2f, 0.95f), UiSprites.RoundedRect(16, 32, 6)).raycastTarget = false;
@@ -83,6 +83,10 @@ public static class ControlsBuilder
         var connect = Ui.Button(root, "ConnectTrailer", "连接挂车", UiAnchor.Bottom.WithPivot(0.5f, 0.5f), new Vector2(0, 300), new Vector2(320, 96),
             () => Click("ConnectTrailer"), new Color(0.15f, 0.55f, 0.25f, 0.9f), 34, ControlIcons.Plate(new Vector2(320, 96)));
         connect.gameObject.SetActive(false);
+
+        // An edge on the plain plates, so they keep their shape against a dark road at night.
+        foreach (var (plate, size) in new (Component, Vector2)[] { (cc, new Vector2(120, 84)), (gear, new Vector2(130, 96)), (up, new Vector2(148, 85)), (down, new Vector2(160, 85)) })
+            Ui.Image(plate, "Rim", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, RimColor, ControlIcons.Outline(size)).raycastTarget = false;
 
         var controls = root.gameObject.AddComponent<MobileButtons>();
         controls.gasButton = gas;
