@@ -125,6 +125,20 @@ public sealed class StoreBackups
     /// <summary>Finds a backup by its exact file name, as <see cref="List"/> gives it; never a path.</summary>
     public StoreBackup? Find(string name) => List().FirstOrDefault(b => b.Name == name);
 
+    /// <summary>
+    /// Puts <paramref name="backup"/> in place of the store, which must not be open. The store it
+    /// replaces is kept as "save.db.replaced-yyyyMMdd-HHmmss"; returns that path, or null when there was none.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The backup is damaged or not a store of ours.</exception>
+    public string? ReplaceStoreWith(StoreBackup backup)
+    {
+        if (!IsGood(backup, out var problem))
+            throw new InvalidDataException($"the backup {backup.Name} cannot be used ({problem})");
+        var kept = File.Exists(StorePath) ? StoreFile.MoveAside(StorePath, "replaced", clock) : null;
+        RestoreInto(backup, StorePath);
+        return kept;
+    }
+
     /// <summary>Copies a checked backup to <paramref name="path"/> (which must not exist), via a temporary name.</summary>
     internal static void RestoreInto(StoreBackup backup, string path)
     {
