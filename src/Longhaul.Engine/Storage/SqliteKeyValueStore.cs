@@ -61,6 +61,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Another program's file found at the usual path and left as it was, or null.</summary>
     public string? ForeignFilePath { get; private set; }
 
+    /// <summary>How many keys the store holds.</summary>
+    public int KeyCount => cache.Count;
+
     /// <summary>Values not yet on disk because the file would not take them (see <see cref="StoreWriter"/>).</summary>
     public int PendingWrites => writer.PendingCount;
 

@@ -16,11 +16,11 @@ public sealed class StoreBackupSchedule : IDisposable
     int running;
     volatile bool disposed;
 
-    public StoreBackupSchedule(StoreBackups backups, TimeSpan? interval = null)
+    public StoreBackupSchedule(StoreBackups backups, TimeSpan? interval = null, TimeSpan? firstAfter = null)
     {
         this.backups = backups;
         var every = interval ?? Interval;
-        timer = new Timer(_ => RunOnce(), null, TimeSpan.Zero, every);
+        timer = new Timer(_ => RunOnce(), null, firstAfter ?? TimeSpan.Zero, every);
     }
 
     /// <summary>The last backup taken, or null before the first has finished.</summary>
