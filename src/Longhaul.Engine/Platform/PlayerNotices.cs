@@ -11,7 +11,7 @@ public static class PlayerNotices
     static readonly Queue<string> Waiting = new();
     static readonly List<string> Posted = new();
 
-    /// <summary>Raised on the posting thread (the host echoes notices to stderr).</summary>
+    /// <summary>Raised on the posting thread with the notice and its detail in one line (the host echoes it to stderr).</summary>
     public static event Action<string>? NoticePosted;
 
     /// <summary>Every notice posted since start (or <see cref="Clear"/>), oldest first.</summary>
@@ -20,7 +20,11 @@ public static class PlayerNotices
         get { lock (Gate) return Posted.ToArray(); }
     }
 
-    public static void Post(string text)
+    /// <summary>
+    /// Posts <paramref name="text"/>, in the player's words, for the banner; <paramref name="detail"/>
+    /// (paths, error codes) goes only to the log line, where a bug report finds it.
+    /// </summary>
+    public static void Post(string text, string? detail = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(text);
         lock (Gate)
@@ -31,7 +35,7 @@ public static class PlayerNotices
             Waiting.Enqueue(text);
             Posted.Add(text);
         }
-        NoticePosted?.Invoke(text);
+        NoticePosted?.Invoke(string.IsNullOrEmpty(detail) ? text : text + " " + detail);
     }
 
     /// <summary>Moves the notices not yet shown into <paramref name="into"/>; false when there were none.</summary>

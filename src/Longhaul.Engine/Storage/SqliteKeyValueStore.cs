@@ -52,6 +52,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// </summary>
     public string? RecoveryMessage { get; private set; }
 
+    /// <summary>What <see cref="RecoveryMessage"/> says in the player's words, for the banner over the menu; null with it.</summary>
+    public string? RecoverySummary { get; private set; }
+
     /// <summary>Where the damaged file went ("name.corrupt-yyyyMMdd-HHmmss[-n]"), or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
@@ -96,6 +99,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 verdict = beside;
             }
             var notes = new List<string>();
+            var summary = new List<string>();
+            if (foreign != null)
+                summary.Add("A file of another program sat where the game keeps its save; it was left alone and your game is kept in a file of its own.");
             if (foreign != null)
                 notes.Add($"The file {foreign} belongs to another program ({foreignProblem}); it was left untouched and your game is kept in {path}.");
 
@@ -111,6 +117,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                     : $"your career was restored from the backup of {Local(restored.TakenAt)} ({restored.Name})";
                 var skippedText = skipped.Count == 0 ? "" : " Damaged backups skipped: " + string.Join(", ", skipped) + ".";
                 notes.Add($"The saved game {path} was damaged ({verdict.Problem}); it was kept as {aside} and {what}.{skippedText}");
+                summary.Add(restored is null
+                    ? "Your saved game was damaged and there was no good backup: a new career begins. The damaged file was kept."
+                    : $"Your saved game was damaged, so it was restored from the backup of {Local(restored.TakenAt)}.");
             }
             if (!File.Exists(path))
                 StoreFile.CreateEmpty(path);
@@ -120,6 +129,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             store.MovedAsidePath = aside;
             store.RestoredFrom = restored;
             store.RecoveryMessage = notes.Count == 0 ? null : string.Join(" ", notes);
+            store.RecoverySummary = summary.Count == 0 ? null : string.Join(" ", summary);
             return store;
         }
         catch (StoreUnavailableException)
@@ -230,7 +240,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (SqliteException e) when (StoreProblem.IsLock(e.SqliteErrorCode))
         {
-            PlayerNotices.Post($"The saved game {FilePath} is locked by another program; your progress is saved once it is free. Close the other program.");
+            PlayerNotices.Post($"Your progress cannot be saved right now: {StoreProblem.Short(StoreProblem.Busy)}. It is kept and saved once the other program lets go.",
+                $"({StoreProblem.Describe(StoreProblem.Busy, FilePath, e.Message)}.)");
         }
     }
 

@@ -26,6 +26,15 @@ internal static class StoreProblem
         _ => $"the saved game {path} could not be read or written ({detail}); check the disk, or choose another folder with --data DIR",
     };
 
+    /// <summary>The reason in a few words for the player's banner (the full sentence goes to the log).</summary>
+    internal static string Short(int code) => (code & 0xFF) switch
+    {
+        Busy or Locked => "another program has locked the save file",
+        Full => "the disk is full",
+        ReadOnly or Perm or CantOpen => "the save file cannot be written",
+        _ => "the disk reported an error",
+    };
+
     internal static StoreUnavailableException Unavailable(SqliteException e, string path) =>
         new(Capitalised(Describe(e.SqliteErrorCode, path, e.Message.TrimEnd('.'))) + ".", e);
 

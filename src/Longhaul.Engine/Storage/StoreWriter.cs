@@ -94,7 +94,7 @@ internal sealed class StoreWriter : IDisposable
     {
         if (!Flush(TimeSpan.FromSeconds(2)))
         {
-            PlayerNotices.Post($"{PendingCount} change(s) to the saved game could not be written: {Problem}.");
+            PlayerNotices.Post($"{PendingCount} change(s) to your saved game could not be saved.", $"({Problem}.)");
         }
         stopping = true;
         wake.Set();
@@ -143,7 +143,7 @@ internal sealed class StoreWriter : IDisposable
                     retrying = false;
                 }
                 Problem = null;
-                PlayerNotices.Post($"The saved game {path} is being written again; nothing was lost.");
+                PlayerNotices.Post("Your progress is being saved again; nothing was lost.", $"({path} takes writes again.)");
                 return;
             }
             Report(rc);
@@ -177,7 +177,7 @@ internal sealed class StoreWriter : IDisposable
         if (problem == Problem)
             return;
         Problem = problem;
-        PlayerNotices.Post($"Your progress is kept but not yet saved: {problem}. The game keeps trying.");
+        PlayerNotices.Post($"Your progress cannot be saved right now: {StoreProblem.Short(rc)}. It is kept and saved as soon as possible.", $"({problem}.)");
     }
 
     void Check(int rc)

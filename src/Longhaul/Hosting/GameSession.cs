@@ -1,4 +1,3 @@
-using Longhaul.Engine.Core;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Storage;
 
@@ -30,9 +29,8 @@ public sealed class GameSession : IDisposable
         var store = SqliteKeyValueStore.Open(storePath);
         if (store.RecoveryMessage is { } message)
         {
-            // Said where the player sees it (the banner over the menu) and where a bug report does (stderr, log).
-            PlayerNotices.Post(message);
-            EngineLog.Warning(message);
+            // The player's words on the banner over the menu; the paths with them on stderr.
+            PlayerNotices.Post(store.RecoverySummary ?? message, message);
         }
         Engine.Storage.Store.Use(store);
         return new GameSession(store);

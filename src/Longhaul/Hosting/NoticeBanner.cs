@@ -38,16 +38,21 @@ public sealed class NoticeBanner(FontCache fonts)
             return;
         float size = Math.Clamp(height / 34f, 16f, 26f);
         float pad = size * 0.6f;
-        float boxWidth = Math.Min(width - 2 * pad, size * 46f);
-        float x = (width - boxWidth) / 2f;
+        float maxWidth = Math.Min(width - 2 * pad, size * 46f);
         float y = pad;
         foreach (var (text, _) in shown)
         {
             lines.Clear();
-            Wrap(text, boxWidth - 2 * pad, t => fonts.Measure(t, size).X, lines);
+            Wrap(text, maxWidth - 2 * pad, t => fonts.Measure(t, size).X, lines);
+            float widest = 0;
+            foreach (var line in lines)
+                widest = Math.Max(widest, fonts.Measure(line, size).X);
+            // A short notice gets a short banner, centred.
+            float boxWidth = Math.Min(maxWidth, widest + 2 * pad);
+            float x = (width - boxWidth) / 2f;
             float boxHeight = lines.Count * size * 1.25f + 2 * pad - size * 0.25f;
             var box = new Rectangle(x, y, boxWidth, boxHeight);
-            Raylib.DrawRectangleRounded(box, 0.18f, 8, new Color(18, 22, 30, 230));
+            Raylib.DrawRectangleRounded(box, 0.18f, 8, new Color(18, 22, 30, 242));
             Raylib.DrawRectangleRoundedLinesEx(box, 0.18f, 8, 2f, new Color(255, 196, 64, 255));
             float lineY = y + pad;
             foreach (var line in lines)

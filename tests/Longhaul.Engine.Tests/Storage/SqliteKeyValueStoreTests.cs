@@ -159,12 +159,12 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.True(watch.ElapsedMilliseconds < 200, $"the writes took {watch.ElapsedMilliseconds} ms under a lock");
         Assert.Equal(456, store.GetInt("money"));
         Assert.Equal(2, store.PendingWrites);
-        Assert.Contains(PlayerNotices.All, n => n.Contains("locked by another program") && n.Contains(path));
+        Assert.Contains(PlayerNotices.All, n => n.Contains("another program has locked the save file"));
 
         Execute(other, "ROLLBACK");
         other.Dispose();
         Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the waiting values were not written once the lock was gone");
-        Assert.Contains(PlayerNotices.All, n => n.Contains("written again"));
+        Assert.Contains(PlayerNotices.All, n => n.Contains("saved again"));
 
         using var reader = Connect(path, SqliteOpenMode.ReadOnly);
         Assert.Equal(456L, Scalar(reader, "SELECT ival FROM kv WHERE key = 'money'"));
