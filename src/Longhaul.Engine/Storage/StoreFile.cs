@@ -168,9 +168,11 @@ public static class StoreFile
             while (reader.Read())
                 columns.Add((reader.GetString(0), reader.GetInt32(1)));
         }
-        return columns.SequenceEqual(Columns)
-            ? new StoreFileVerdict(StoreFileKind.Ours)
-            : new StoreFileVerdict(StoreFileKind.Foreign, "its kv table is not ours (columns " + string.Join(", ", columns.Select(c => c.Item2 > 0 ? c.Item1 + " key" : c.Item1)) + ")");
+        if (columns.SequenceEqual(Columns))
+            return new StoreFileVerdict(StoreFileKind.Ours);
+        return new StoreFileVerdict(StoreFileKind.Foreign, columns.Select(c => c.Item1).SequenceEqual(Columns.Select(c => c.Name))
+            ? "its kv table has our columns but not our primary key"
+            : "its kv table is not ours (columns " + string.Join(", ", columns.Select(c => c.Item1)) + ")");
     }
 
     internal static List<string> Rows(SqliteConnection connection, string sql, int limit)
