@@ -1,4 +1,6 @@
+using System.Numerics;
 using Longhaul.Engine.Storage;
+using Longhaul.Game.State;
 using Longhaul.Engine.Tests.Storage;
 using Xunit.Abstractions;
 
@@ -27,7 +29,23 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("   at ", game.Stderr);
         // Closed the normal way: the last connection's close folds the WAL back into the file.
         Assert.False(File.Exists(Path.Combine(data, "save.db-wal")), "the store was not closed");
+        // The drive's quit call saved the truck's place (it is written at save points only).
+        using var store = SqliteKeyValueStore.Open(Path.Combine(data, StoreLocation.FileName));
+        var previous = Store.Current;
+        Store.Use(store);
+        try
+        {
+            Assert.True(store.HasKey(PositionKey), "the quit call did not save the drive");
+            Assert.NotEqual(Vector3.Zero, Prefs.LastPosition);
+        }
+        finally
+        {
+            Store.Use(previous);
+        }
     }
+
+    // Prefs.LastPosition's key: written only by the drive's save points.
+    private const string PositionKey = "ens324oner23";
 
     [Fact]
     public async Task Killed_at_random_moments_of_its_first_start_the_game_always_starts_again()

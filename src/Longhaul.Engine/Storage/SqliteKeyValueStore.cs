@@ -1,4 +1,3 @@
-using Longhaul.Engine.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace Longhaul.Engine.Storage;
@@ -233,16 +232,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         // SQLite quietly opens a file it may not write read-only; the first write would fail much later.
         if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             throw new SqliteException("attempt to write a readonly database", StoreProblem.ReadOnly);
-        try
+        // Asked without waiting (the writer's connection waits for no lock): a start never stalls on another program.
+        var db = connection.Handle!;
+        int rc = SQLitePCL.raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (rc == SQLitePCL.raw.SQLITE_OK)
         {
-            StoreFile.Execute(connection, "BEGIN IMMEDIATE");
-            StoreFile.Execute(connection, "ROLLBACK");
+            SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
+            return;
         }
-        catch (SqliteException e) when (StoreProblem.IsLock(e.SqliteErrorCode))
-        {
-            PlayerNotices.Post($"Your progress cannot be saved right now: {StoreProblem.Short(StoreProblem.Busy)}. It is kept and saved once the other program lets go.",
-                $"({StoreProblem.Describe(StoreProblem.Busy, FilePath, e.Message)}.)");
-        }
+        if (!StoreProblem.IsLock(rc))
+            throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        writer.Note(rc);
     }
 
     private void Load()

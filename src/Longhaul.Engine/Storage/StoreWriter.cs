@@ -171,6 +171,9 @@ internal sealed class StoreWriter : IDisposable
         return rc;
     }
 
+    /// <summary>Tells the player of a problem found before any write (a lock at start); said once, like a failed write.</summary>
+    internal void Note(int rc) => Report(rc);
+
     void Report(int rc)
     {
         var problem = StoreProblem.Describe(rc, path, raw.sqlite3_errmsg(db).utf8_to_string());
