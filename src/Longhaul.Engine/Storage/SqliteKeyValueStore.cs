@@ -108,9 +108,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             StoreBackup? restored = null;
             if (verdict.Kind == StoreFileKind.Damaged)
             {
-                aside = StoreFile.MoveAside(path, "corrupt", clock);
+                // The copy is made first and the damaged file moved after: a kill in between leaves the
+                // damaged file in place (all done again next time) or a copy the next start finishes.
                 var skipped = new List<string>();
-                restored = new StoreBackups(path, clock).RestoreNewestGood(skipped);
+                var backups = new StoreBackups(path, clock);
+                restored = backups.PrepareNewestGood(skipped);
+                aside = StoreFile.MoveAside(path, "corrupt", clock);
+                if (restored is not null)
+                    backups.CompletePrepared();
                 var what = restored is null
                     ? "there was no good backup, so the game starts a new career"
                     : $"your career was restored from the backup of {Local(restored.TakenAt)} ({restored.Name})";
@@ -119,6 +124,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 summary.Add(restored is null
                     ? "Your saved game was damaged and there was no good backup: a new career begins. The damaged file was kept."
                     : $"Your saved game was damaged, so it was restored from the backup of {Local(restored.TakenAt)}.");
+            }
+            if (verdict.Kind == StoreFileKind.Missing)
+            {
+                // Companions with no file are a kill's leftovers (between the moves of a damaged file and
+                // its WAL): replayed into a new store they would fill it with pages of another.
+                if (StoreFile.MoveOrphansAside(path, clock) is { } orphans)
+                    notes.Add($"Leftover files of an earlier saved game were kept as {orphans}-*.");
+                // A restore that a kill cut short is done again rather than starting a new career.
+                if (File.Exists(path + StoreBackups.RestoringSuffix))
+                {
+                    restored = new StoreBackups(path, clock).RestoreNewestGood([]);
+                    if (restored is not null)
+                    {
+                        notes.Add($"An interrupted restore of {path} was finished from the backup of {Local(restored.TakenAt)} ({restored.Name}).");
+                        summary.Add($"Your saved game was restored from the backup of {Local(restored.TakenAt)}.");
+                    }
+                }
             }
             if (!File.Exists(path))
                 StoreFile.CreateEmpty(path);

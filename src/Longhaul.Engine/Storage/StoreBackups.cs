@@ -12,6 +12,9 @@ namespace Longhaul.Engine.Storage;
 public sealed class StoreBackups
 {
     public const int Keep = 5;
+
+    /// <summary>The name a restore writes under before it renames the copy into place.</summary>
+    internal const string RestoringSuffix = ".restoring";
     const string Marker = ".backup-";
     const string StampFormat = "yyyyMMdd-HHmmss";
 
@@ -64,7 +67,7 @@ public sealed class StoreBackups
         var partial = target + ".partial";
         try
         {
-            StoreFile.Delete(partial);
+            RemoveStalePartials();
             using (var source = new SqliteConnection(StoreFile.ConnectionString(StorePath, SqliteOpenMode.ReadOnly)))
             using (var copy = new SqliteConnection(StoreFile.ConnectionString(partial, SqliteOpenMode.ReadWriteCreate)))
             {
@@ -109,6 +112,19 @@ public sealed class StoreBackups
     /// </summary>
     public StoreBackup? RestoreNewestGood(List<string> skipped)
     {
+        var backup = PrepareNewestGood(skipped);
+        if (backup is not null)
+            CompletePrepared();
+        return backup;
+    }
+
+    /// <summary>
+    /// Copies the newest good backup to the store's name + <see cref="RestoringSuffix"/>, ready for
+    /// <see cref="CompletePrepared"/>; null when there is none. The store file is not touched, so a
+    /// kill here leaves the store as it was.
+    /// </summary>
+    internal StoreBackup? PrepareNewestGood(List<string> skipped)
+    {
         foreach (var backup in List())
         {
             if (!IsGood(backup, out var problem))
@@ -116,11 +132,14 @@ public sealed class StoreBackups
                 skipped.Add($"{backup.Name} ({problem})");
                 continue;
             }
-            RestoreInto(backup, StorePath);
+            CopyOut(backup);
             return backup;
         }
         return null;
     }
+
+    /// <summary>Renames the prepared copy to the store's name, which must be free by now.</summary>
+    internal void CompletePrepared() => File.Move(StorePath + RestoringSuffix, StorePath, overwrite: false);
 
     /// <summary>Finds a backup by its exact file name, as <see cref="List"/> gives it; never a path.</summary>
     public StoreBackup? Find(string name) => List().FirstOrDefault(b => b.Name == name);
@@ -134,31 +153,48 @@ public sealed class StoreBackups
     {
         if (!IsGood(backup, out var problem))
             throw new InvalidDataException($"the backup {backup.Name} cannot be used ({problem})");
+        CopyOut(backup);
         var kept = File.Exists(StorePath) ? StoreFile.MoveAside(StorePath, "replaced", clock) : null;
-        RestoreInto(backup, StorePath);
+        CompletePrepared();
         return kept;
     }
 
-    /// <summary>Copies a checked backup to <paramref name="path"/> (which must not exist), via a temporary name.</summary>
-    internal static void RestoreInto(StoreBackup backup, string path)
+    void CopyOut(StoreBackup backup)
     {
-        var restoring = path + ".restoring";
+        var restoring = StorePath + RestoringSuffix;
         StoreFile.Delete(restoring);
         try
         {
-            using (var source = new SqliteConnection(StoreFile.ConnectionString(backup.FullPath, SqliteOpenMode.ReadOnly)))
-            using (var target = new SqliteConnection(StoreFile.ConnectionString(restoring, SqliteOpenMode.ReadWriteCreate)))
-            {
-                source.Open();
-                target.Open();
-                source.BackupDatabase(target);
-                StoreFile.Execute(target, "PRAGMA journal_mode = WAL");
-            }
-            File.Move(restoring, path, overwrite: false);
+            using var source = new SqliteConnection(StoreFile.ConnectionString(backup.FullPath, SqliteOpenMode.ReadOnly));
+            using var target = new SqliteConnection(StoreFile.ConnectionString(restoring, SqliteOpenMode.ReadWriteCreate));
+            source.Open();
+            target.Open();
+            source.BackupDatabase(target);
+            StoreFile.Execute(target, "PRAGMA journal_mode = WAL");
         }
-        finally
+        catch
         {
             StoreFile.Delete(restoring);
+            throw;
+        }
+        // Closing folded the copy's WAL into it: the one file is the whole store.
+        foreach (var c in StoreFile.Companions)
+            File.Delete(restoring + c);
+    }
+
+    // Copies a kill cut short; never taken for backups by List.
+    void RemoveStalePartials()
+    {
+        foreach (var stale in Directory.EnumerateFiles(Folder, Path.GetFileName(StorePath) + Marker + "*.partial*"))
+        {
+            try
+            {
+                File.Delete(stale);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next backup to remove.
+            }
         }
     }
 

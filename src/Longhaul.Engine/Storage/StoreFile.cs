@@ -114,6 +114,20 @@ public static class StoreFile
         return aside;
     }
 
+    /// <summary>Moves -wal/-shm/-journal files that have no store file aside; returns their new stem, or null when there were none.</summary>
+    internal static string? MoveOrphansAside(string path, TimeProvider clock)
+    {
+        var orphans = Companions.Where(c => File.Exists(path + c)).ToList();
+        if (orphans.Count == 0 || File.Exists(path))
+            return null;
+        var stem = path + ".orphan-" + Stamp(clock);
+        for (var n = 1; Companions.Any(c => File.Exists(stem + c)); n++)
+            stem = path + ".orphan-" + Stamp(clock) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        foreach (var c in orphans)
+            File.Move(path + c, stem + c, overwrite: false);
+        return stem;
+    }
+
     internal static string Stamp(TimeProvider clock) =>
         clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 

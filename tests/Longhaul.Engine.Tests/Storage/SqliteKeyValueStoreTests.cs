@@ -142,6 +142,26 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_wal_left_without_its_file_is_moved_aside_and_never_replayed_into_a_new_store()
+    {
+        var other = folder.File("other.db");
+        using (var live = Connect(other))
+        {
+            Execute(live, "PRAGMA journal_mode = WAL");
+            Execute(live, "PRAGMA wal_autocheckpoint = 0");
+            Execute(live, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID");
+            Execute(live, "INSERT INTO kv VALUES ('money', 1, 999, NULL)");
+            File.Copy(other + "-wal", path + "-wal");
+        }
+
+        using var store = SqliteKeyValueStore.Open(path, Clock);
+
+        Assert.False(store.HasKey("money"));
+        Assert.True(File.Exists(path + ".orphan-20240102-030405-wal"));
+        Assert.Contains("Leftover files", store.RecoveryMessage);
+    }
+
+    [Fact]
     public void A_write_while_another_program_holds_the_lock_returns_at_once_and_lands_when_it_is_free()
     {
         PlayerNotices.Clear();

@@ -67,6 +67,25 @@ public sealed class StoreBackupsTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_restore_cut_short_by_a_kill_is_finished_at_the_next_start()
+    {
+        using (var store = SqliteKeyValueStore.Open(StorePath, clock))
+        {
+            store.SetInt("money", 9);
+            new StoreBackups(StorePath, clock).Take();
+        }
+        // The damaged file was moved aside; the copy was being renamed into place when the kill came.
+        File.Move(StorePath, StorePath + ".corrupt-20261201-080000");
+        File.WriteAllBytes(StorePath + ".restoring", new byte[100]);
+
+        using var reopened = SqliteKeyValueStore.Open(StorePath, clock);
+
+        Assert.Equal(9, reopened.GetInt("money"));
+        Assert.Contains("interrupted restore", reopened.RecoveryMessage);
+        Assert.False(File.Exists(StorePath + ".restoring"));
+    }
+
+    [Fact]
     public void Without_a_good_backup_a_damaged_store_gives_way_to_a_new_career()
     {
         File.WriteAllBytes(StorePath, new byte[8192]);
