@@ -85,72 +85,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             var folder = Path.GetDirectoryName(path)!;
             if (!Directory.Exists(folder))
                 throw new StoreUnavailableException($"The folder {folder} for the saved game does not exist or is not a folder; choose another folder with --data DIR.");
-            var verdict = StoreFile.Inspect(path);
-            string? foreign = null, foreignProblem = null;
-            if (verdict.Kind == StoreFileKind.Foreign)
-            {
-                foreign = path;
-                foreignProblem = verdict.Problem;
-                path = BesidePath(path);
-                var beside = StoreFile.Inspect(path);
-                if (beside.Kind == StoreFileKind.Foreign)
-                    throw new StoreUnavailableException($"Neither {foreign} nor {path} is a saved game of this game; move them away, or choose another folder with --data DIR.");
-                verdict = beside;
-            }
-            var notes = new List<string>();
-            var summary = new List<string>();
-            if (foreign != null)
-                summary.Add("A file of another program sat where the game keeps its save; it was left alone and your game is kept in a file of its own.");
-            if (foreign != null)
-                notes.Add($"The file {foreign} belongs to another program ({foreignProblem}); it was left untouched and your game is kept in {path}.");
-
-            string? aside = null;
-            StoreBackup? restored = null;
-            if (verdict.Kind == StoreFileKind.Damaged)
-            {
-                // The copy is made first and the damaged file moved after: a kill in between leaves the
-                // damaged file in place (all done again next time) or a copy the next start finishes.
-                var skipped = new List<string>();
-                var backups = new StoreBackups(path, clock);
-                restored = backups.PrepareNewestGood(skipped);
-                aside = StoreFile.MoveAside(path, "corrupt", clock);
-                if (restored is not null)
-                    backups.CompletePrepared();
-                var what = restored is null
-                    ? "there was no good backup, so the game starts a new career"
-                    : $"your career was restored from the backup of {Local(restored.TakenAt)} ({restored.Name})";
-                var skippedText = skipped.Count == 0 ? "" : " Damaged backups skipped: " + string.Join(", ", skipped) + ".";
-                notes.Add($"The saved game {path} was damaged ({verdict.Problem}); it was kept as {aside} and {what}.{skippedText}");
-                summary.Add(restored is null
-                    ? "Your saved game was damaged and there was no good backup: a new career begins. The damaged file was kept."
-                    : $"Your saved game was damaged, so it was restored from the backup of {Local(restored.TakenAt)}.");
-            }
-            if (verdict.Kind == StoreFileKind.Missing)
-            {
-                // Companions with no file are a kill's leftovers (between the moves of a damaged file and
-                // its WAL): replayed into a new store they would fill it with pages of another.
-                if (StoreFile.MoveOrphansAside(path, clock) is { } orphans)
-                    notes.Add($"Leftover files of an earlier saved game were kept as {orphans}-*.");
-                // A restore that a kill cut short is done again rather than starting a new career.
-                if (File.Exists(path + StoreBackups.RestoringSuffix))
-                {
-                    restored = new StoreBackups(path, clock).RestoreNewestGood([]);
-                    if (restored is not null)
-                    {
-                        notes.Add($"An interrupted restore of {path} was finished from the backup of {Local(restored.TakenAt)} ({restored.Name}).");
-                        summary.Add($"Your saved game was restored from the backup of {Local(restored.TakenAt)}.");
-                    }
-                }
-            }
-            if (!File.Exists(path))
-                StoreFile.CreateEmpty(path);
-
+            var recovery = new StoreRecovery(clock);
+            path = recovery.Prepare(path);
             var store = OpenChecked(path);
-            store.ForeignFilePath = foreign;
-            store.MovedAsidePath = aside;
-            store.RestoredFrom = restored;
-            store.RecoveryMessage = notes.Count == 0 ? null : string.Join(" ", notes);
-            store.RecoverySummary = summary.Count == 0 ? null : string.Join(" ", summary);
+            store.ForeignFilePath = recovery.ForeignPath;
+            store.MovedAsidePath = recovery.AsidePath;
+            store.RestoredFrom = recovery.Restored;
+            store.RecoveryMessage = recovery.Message;
+            store.RecoverySummary = recovery.Summary;
             return store;
         }
         catch (StoreUnavailableException)
@@ -289,7 +231,4 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
         }
     }
-
-    private static string Local(DateTimeOffset at) =>
-        at.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using Longhaul.Engine.Core;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Storage;
 
@@ -27,11 +28,12 @@ public sealed class GameSession : IDisposable
     public static GameSession Open(string storePath)
     {
         var store = SqliteKeyValueStore.Open(storePath);
-        if (store.RecoveryMessage is { } message)
-        {
-            // The player's words on the banner over the menu; the paths with them on stderr.
-            PlayerNotices.Post(store.RecoverySummary ?? message, message);
-        }
+        // The player's words on the banner over the menu, the paths with them on stderr; tidying the
+        // player need not hear of goes to the log only.
+        if (store.RecoverySummary is { } summary)
+            PlayerNotices.Post(summary, store.RecoveryMessage);
+        else if (store.RecoveryMessage is { } message)
+            EngineLog.Warning(message);
         Engine.Storage.Store.Use(store);
         return new GameSession(store);
     }
