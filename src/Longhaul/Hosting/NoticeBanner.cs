@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Longhaul.Host.Hosting;
 
 /// <summary>
-/// Draws the player notices (<see cref="PlayerNotices"/>) as a banner across the top of any scene,
+/// Draws the player notices (<see cref="PlayerNotices"/>) as a banner near the top of any scene,
 /// over the HUD and menus, each for <see cref="ShowSeconds"/>; at most <see cref="MaxShown"/> at a time.
 /// </summary>
 public sealed class NoticeBanner(FontCache fonts)
@@ -38,8 +38,9 @@ public sealed class NoticeBanner(FontCache fonts)
             return;
         float size = Math.Clamp(height / 34f, 16f, 26f);
         float pad = size * 0.6f;
-        float maxWidth = Math.Min(width - 2 * pad, size * 46f);
-        float y = pad;
+        float maxWidth = Math.Min(width - 2 * pad, Math.Max(width * 0.62f, size * 24f));
+        // Below the row of round buttons the driving HUD keeps along the top edge, over the sky.
+        float y = Math.Max(pad, height * 0.14f);
         foreach (var (text, _) in shown)
         {
             lines.Clear();
