@@ -41,6 +41,44 @@ public sealed class StoreEnvironmentTests(ITestOutputHelper output) : IDisposabl
     }
 
     [Fact]
+    public void A_disk_that_fills_up_while_playing_keeps_the_game_going_and_saves_once_there_is_room()
+    {
+        var disk = folder.File("disk");
+        Directory.CreateDirectory(disk);
+        var path = Path.Combine(disk, StoreLocation.FileName);
+        if (!HostileSpot.IsRoot || !hostile.MakeFullDisk(disk))
+        {
+            output.WriteLine("this machine cannot mount a small disk; not checked");
+            return;
+        }
+        File.Delete(Path.Combine(disk, "filler"));
+        Longhaul.Engine.Platform.PlayerNotices.Clear();
+        using var store = SqliteKeyValueStore.Open(path);
+        store.SetInt("money", 1);
+        // Fill what is left, then write more than the WAL has room for.
+        using (var filler = File.Create(Path.Combine(disk, "filler")))
+        {
+            try { while (true) filler.Write(new byte[4096]); }
+            catch (IOException) { }
+        }
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 200; i++)
+            store.SetString("history." + i, new string('h', 500));
+        watch.Stop();
+
+        Assert.True(store.PendingWrites > 0, "nothing waited although the disk is full");
+        Assert.True(watch.ElapsedMilliseconds < 2000, $"the writes took {watch.ElapsedMilliseconds} ms on a full disk");
+        Assert.Contains(Longhaul.Engine.Platform.PlayerNotices.All, n => n.Contains("the disk is full"));
+        Assert.Equal(new string('h', 500), store.GetString("history.199"));
+
+        File.Delete(Path.Combine(disk, "filler"));
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the waiting values were not written once there was room");
+        store.Dispose();
+        using var reopened = SqliteKeyValueStore.Open(path);
+        Assert.Equal(new string('h', 500), reopened.GetString("history.199"));
+    }
+
+    [Fact]
     public void A_data_folder_that_names_a_file_is_refused()
     {
         var file = folder.File("not-a-folder");
