@@ -18,6 +18,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteConnection connection;
     private readonly StoreWriter writer;
     private readonly MemoryKeyValueStore cache = new();
+    private StoreInstanceLock? instanceLock;
     private bool disposed;
 
     private SqliteKeyValueStore(string path)
@@ -79,15 +80,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public static SqliteKeyValueStore Open(string path, TimeProvider? clock = null)
     {
         clock ??= TimeProvider.System;
+        StoreInstanceLock? instance = null;
         try
         {
             path = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(path)!;
             if (!Directory.Exists(folder))
                 throw new StoreUnavailableException($"The folder {folder} for the saved game does not exist or is not a folder; choose another folder with --data DIR.");
+            instance = StoreInstanceLock.Acquire(path);
             var recovery = new StoreRecovery(clock);
             path = recovery.Prepare(path);
             var store = OpenChecked(path);
+            store.instanceLock = instance;
             store.ForeignFilePath = recovery.ForeignPath;
             store.MovedAsidePath = recovery.AsidePath;
             store.RestoredFrom = recovery.Restored;
@@ -97,11 +101,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (StoreUnavailableException)
         {
+            instance?.Release(removeIfCreated: true);
             throw;
         }
         catch (Exception e) when (StoreProblem.IsEnvironment(e) || e is ArgumentException or NotSupportedException)
         {
+            instance?.Release(removeIfCreated: true);
             throw StoreProblem.Unavailable(e, path);
+        }
+        catch
+        {
+            instance?.Release(removeIfCreated: true);
+            throw;
         }
     }
 
@@ -162,6 +173,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         disposed = true;
         writer.Dispose();
         connection.Dispose();
+        instanceLock?.Dispose();
     }
 
     private static SqliteKeyValueStore OpenChecked(string path)

@@ -149,10 +149,13 @@ public sealed class StoreBackups
     /// replaces is kept as "save.db.replaced-yyyyMMdd-HHmmss"; returns that path, or null when there was none.
     /// </summary>
     /// <exception cref="InvalidDataException">The backup is damaged or not a store of ours.</exception>
+    /// <exception cref="StoreUnavailableException">A copy of the game has the store open.</exception>
     public string? ReplaceStoreWith(StoreBackup backup)
     {
         if (!IsGood(backup, out var problem))
             throw new InvalidDataException($"the backup {backup.Name} cannot be used ({problem})");
+        // Never under a copy of the game that has the store open.
+        using var instance = StoreInstanceLock.Acquire(StorePath);
         CopyOut(backup);
         var kept = File.Exists(StorePath) ? StoreFile.MoveAside(StorePath, "replaced", clock) : null;
         CompletePrepared();

@@ -162,6 +162,22 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_of_the_game_is_kept_off_an_open_store_and_a_closed_one_is_free_again()
+    {
+        using (var first = SqliteKeyValueStore.Open(path, Clock))
+        {
+            first.SetInt("money", 1);
+            var e = Assert.Throws<StoreUnavailableException>(() => SqliteKeyValueStore.Open(path, Clock));
+            Assert.Contains("another copy of the game", e.Message);
+            var backups = new StoreBackups(path, Clock);
+            var backup = backups.Take();
+            Assert.Throws<StoreUnavailableException>(() => backups.ReplaceStoreWith(backup));
+        }
+        using var again = SqliteKeyValueStore.Open(path, Clock);
+        Assert.Equal(1, again.GetInt("money"));
+    }
+
+    [Fact]
     public void A_write_while_another_program_holds_the_lock_returns_at_once_and_lands_when_it_is_free()
     {
         PlayerNotices.Clear();
