@@ -7,6 +7,7 @@ using Longhaul.Engine.Storage;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content;
 using Longhaul.Game.Drive;
+using Longhaul.Game.Jobs;
 using Longhaul.Game.Navigation;
 using Longhaul.Game.State;
 
@@ -117,5 +118,98 @@ public sealed class CouplingScenarioTests : IDisposable
             int left = int.Parse(Text(Init.KmLeftPath).Split(' ')[0]);
             Assert.InRange(left, 0, 190);
         });
+    }
+
+    [Fact]
+    public void Restarting_with_the_trailer_coupled_finds_it_on_the_hitch_with_the_saved_heading_and_progress()
+    {
+        var init = DrivingSceneRig.Load(host);
+        host.RunFor(0.5f);
+        Quaternion heading = default;
+
+        Step("take, couple and drive the exit piece", () =>
+        {
+            DrivingSceneRig.TakeJob(init, "Berlin", "Leipzig", 190, 360f);
+            DrivingSceneRig.BackUnderTrailer(init);
+            host.Frames(3);
+            init.ConnectTrailer();
+            host.RunFor(1.5f);
+            foreach (var point in init._navPath!.Find("BerlinExit")!.Children) init.Progress.Measure(point.position);
+            Assert.True(init.navperc.Single(r => r.Name == "BerlinExit").Completed);
+        });
+
+        Step("save", () =>
+        {
+            heading = DrivingSceneRig.Trailer.transform.rotation;
+            init.SaveGame();
+            Assert.StartsWith("BerlinExit:True:", Prefs.NavPercentage);
+        });
+
+        Step("restart the scene", () =>
+        {
+            init = DrivingSceneRig.Load(host);
+            DrivingSceneRig.StartSavedJob(init);
+            host.Frames(2);
+        });
+
+        Step("the trailer is on the hitch with the saved heading", () =>
+        {
+            var trailer = DrivingSceneRig.Trailer;
+            Assert.Single(GameObject.FindGameObjectsWithTag("Trailer"));
+            Assert.True(init.isTrailer);
+            Assert.False(trailer.GetComponent<Rigidbody>()!.isKinematic);
+            Assert.False(trailer.transform.Find("Static")!.gameObject.activeSelf);
+            Assert.False(init.truck!.transform.Find("Static")!.gameObject.activeSelf);
+            var kingpin = trailer.transform.Find("Static/ConnectPoint")!.position;
+            var hitch = init.truck.transform.Find("Static/ConnectPoint")!.position;
+            Assert.True(Vector3.Distance(kingpin, hitch) < 0.3f);
+            Assert.Equal(TrailerHitch.Yaw(heading), TrailerHitch.Yaw(trailer.transform.rotation), 1f);
+            Assert.True(Container()!.activeSelf, "the route shows at once");
+        });
+
+        Step("the completed exit counts in full before the truck moves", () =>
+        {
+            host.RunFor(4.2f);
+            Assert.True(init.navperc.Single(r => r.Name == "BerlinExit").Completed);
+            Assert.True(init._navYuzde > 0f);
+            Assert.True(int.Parse(Text(Init.KmLeftPath).Split(' ')[0]) < 190);
+        });
+    }
+
+    [Theory]
+    [InlineData("Atlantis", "Leipzig", "CurtainSide", "", false)]
+    [InlineData("Berlin", "Leipzig", "Hovercraft", "", false)]
+    [InlineData("Berlin", "Berlin", "CurtainSide", "", false)]
+    [InlineData("Berlin", "Leipzig", "CurtainSide", "BerlinExit:True|Nowhere:False:1e45|:::|garbage", true)]
+    public void A_damaged_saved_job_starts_the_scene_soundly(string from, string to, string trailer, string progress, bool kept)
+    {
+        Prefs.Job.JobID = 3;
+        Prefs.Job.From = from;
+        Prefs.Job.To = to;
+        Prefs.Job.Name = trailer;
+        Prefs.Job.Km = 190;
+        Prefs.IsTrailerContacted = true;
+        Prefs.NavPercentage = progress;
+        float money = Prefs.Money;
+
+        var init = DrivingSceneRig.Load(host);
+        DrivingSceneRig.StartSavedJob(init);
+        host.RunFor(4.5f);
+
+        Assert.Equal(money, Prefs.Money);
+        if (kept)
+        {
+            Assert.Equal(3, Prefs.Job.JobID);
+            Assert.NotNull(GameObject.FindWithTag("Trailer"));
+            Assert.Matches(@"^\d+ KM$", Text(Init.KmLeftPath));
+        }
+        else
+        {
+            Assert.Equal(0, Prefs.Job.JobID);
+            Assert.False(Prefs.IsTrailerContacted);
+            Assert.Null(GameObject.FindWithTag("Trailer"));
+            Assert.Null(Container());
+            Assert.Equal(SavedJob.CancelledNotice, GameObject.Find(SavedJob.NoticePath + "/Text")!.GetComponent<Text>()!.text);
+        }
     }
 }
