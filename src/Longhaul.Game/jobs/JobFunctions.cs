@@ -121,7 +121,9 @@ public sealed class JobFunctions : Behaviour
     static string TimeTaken()
     {
         var sky = FindObjectOfType<SkyController>();
-        long ticks = sky is null ? 0 : sky.Cycle.Ticks - Prefs.Job.Time;
+        // A job saved without its start time (or from a later clock) shows no time rather than millennia.
+        long start = Prefs.Job.Time;
+        long ticks = sky is null || start <= 0 ? 0 : Math.Max(0L, sky.Cycle.Ticks - start);
         var span = TimeSpan.FromTicks(ticks);
         return span.Days + "d " + span.Hours + "h " + span.Minutes + "m";
     }

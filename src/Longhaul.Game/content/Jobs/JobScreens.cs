@@ -20,6 +20,13 @@ public static class JobScreens
     static readonly Color Card = new(0.07f, 0.09f, 0.12f, 0.94f);
     static readonly Color Row = new(1f, 1f, 1f, 0.06f);
 
+    /// <summary>A rounded box for a rectangle of <paramref name="size"/>: the picture keeps its aspect, so the corners stay round.</summary>
+    static Sprite Rounded(Vector2 size, float radius)
+    {
+        float k = MathF.Max(1f, MathF.Max(size.X, size.Y) / 256f);
+        return UiSprites.RoundedRect((int)(size.X / k), (int)(size.Y / k), Math.Max(2, (int)(radius / k)));
+    }
+
     public static void Build(Component ui)
     {
         CompletionScreen(ui);
@@ -42,7 +49,7 @@ public static class JobScreens
         var root = Ui.Image(ui, "JobDone", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
         var jf = root.gameObject.AddComponent<JobFunctions>();
         jf.song = JobMusic.Clip;
-        var panel = Ui.Image(root, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(1180, 820), Card, UiSprites.RoundedRect(128, 128, 28));
+        var panel = Ui.Image(root, "Panel", UiAnchor.Center, Vector2.Zero, new Vector2(1180, 820), Card, Rounded(new Vector2(1180, 820), 36));
         Ui.Animate(panel, new AnimationClip("Pop", 0.35f).Scale(0.85f, 1f).Fade(0f, 1f), unscaledTime: true);
 
         var top = Ui.Rect(panel, "Top", UiAnchor.StretchTop, new Vector2(0, -30), new Vector2(-80, 300));
@@ -66,7 +73,7 @@ public static class JobScreens
         {
             bool total = i == names.Length - 1;
             float y = -50 - i * 66;
-            Ui.Image(content, names[i] + "Row", UiAnchor.StretchTop, new Vector2(0, y), new Vector2(0, 58), total ? new Color(0.4f, 1f, 0.16f, 0.14f) : Row, UiSprites.RoundedRect(64, 32, 10));
+            Ui.Image(content, names[i] + "Row", UiAnchor.StretchTop, new Vector2(0, y), new Vector2(0, 58), total ? new Color(0.4f, 1f, 0.16f, 0.14f) : Row, Rounded(new Vector2(1100, 58), 12));
             Label(content, names[i] + "Caption", captions[i], UiAnchor.TopLeft, new Vector2(24, y), new Vector2(400, 58), total ? 36 : 32,
                 Color.White, TextAnchor.MiddleLeft);
             Label(content, names[i], "", UiAnchor.TopRight, new Vector2(-300, y), new Vector2(300, 58), total ? 38 : 32, total ? Gold : Color.White, TextAnchor.MiddleRight);
@@ -74,17 +81,17 @@ public static class JobScreens
         }
 
         var dbl = Ui.Button(panel, "Double", JobFunctions.DoubleText, UiAnchor.Bottom, new Vector2(-230, 40), new Vector2(400, 100),
-            jf.Double, new Color(0.95f, 0.62f, 0.1f), 36, UiSprites.RoundedRect(128, 64, 24));
+            jf.Double, new Color(0.95f, 0.62f, 0.1f), 36, Rounded(new Vector2(400, 100), 22));
         dbl.gameObject.name = "Double";
         Ui.Button(panel, "Continue", "继续", UiAnchor.Bottom, new Vector2(230, 40), new Vector2(400, 100),
-            jf.Continue, new Color(0.2f, 0.62f, 0.25f), 36, UiSprites.RoundedRect(128, 64, 24));
+            jf.Continue, new Color(0.2f, 0.62f, 0.25f), 36, Rounded(new Vector2(400, 100), 22));
         root.gameObject.SetActive(false);
     }
 
     /// <summary>A small figure box on the right of the card's top: caption over "Text".</summary>
     static void Chip(Component top, string name, string caption, Vector2 at)
     {
-        var chip = Ui.Image(top, name, UiAnchor.Right, at, new Vector2(330, 88), Row, UiSprites.RoundedRect(64, 32, 12));
+        var chip = Ui.Image(top, name, UiAnchor.Right, at, new Vector2(330, 88), Row, Rounded(new Vector2(330, 88), 16));
         Label(chip, "Caption", caption, UiAnchor.Left, new Vector2(20, 0), new Vector2(110, 88), 26, Dim, TextAnchor.MiddleLeft);
         Label(chip, "Text", "", UiAnchor.Right, new Vector2(-20, 0), new Vector2(220, 88), 34, Color.White, TextAnchor.MiddleRight);
     }
@@ -93,10 +100,10 @@ public static class JobScreens
     static void ParkPrompt(Component ui)
     {
         var root = Ui.Rect(ui, "Autopark", UiAnchor.Bottom, new Vector2(0, 250), new Vector2(640, 150));
-        var bg = Ui.Image(root, "Bg", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Card, UiSprites.RoundedRect(128, 64, 24));
+        var bg = Ui.Image(root, "Bg", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Card, Rounded(new Vector2(640, 150), 24));
         Ui.Animate(root, new AnimationClip("Show", 0.4f).Move(new Vector2(0, 120), new Vector2(0, 250)).Fade(0f, 1f), playAutomatically: false);
         Ui.Button(bg, "Button", "自动停车", UiAnchor.Center, Vector2.Zero, new Vector2(560, 100), null, new Color(0.2f, 0.55f, 0.95f), 38,
-            UiSprites.RoundedRect(128, 64, 22));
+            Rounded(new Vector2(560, 100), 22));
         var slider = Ui.Slider(bg, "Slider", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(560, 44), value: 0.1f, fillColor: Accent);
         slider.interactable = false;
         Label(slider, "Caption", "停车精度", UiAnchor.Top, new Vector2(0, 64), new Vector2(560, 50), 32, Color.White);
@@ -111,10 +118,10 @@ public static class JobScreens
     static void BoardPrompt(Component ui)
     {
         var root = Ui.Rect(ui, OpenJobList.PromptPath["UI/".Length..], UiAnchor.Bottom, new Vector2(0, 250), new Vector2(620, 190));
-        var bg = Ui.Image(root, "Bg", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Card, UiSprites.RoundedRect(128, 64, 24));
+        var bg = Ui.Image(root, "Bg", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Card, Rounded(new Vector2(620, 190), 24));
         Label(bg, "Text", "查看任务板？", UiAnchor.Top, new Vector2(0, -20), new Vector2(560, 60), 38, Color.White);
         Ui.Button(bg, "Yes", "查看任务", UiAnchor.Bottom, new Vector2(0, 22), new Vector2(400, 84), null, new Color(0.2f, 0.62f, 0.25f), 34,
-            UiSprites.RoundedRect(128, 64, 22));
+            Rounded(new Vector2(400, 84), 20));
         root.gameObject.SetActive(false);
     }
 
@@ -122,7 +129,7 @@ public static class JobScreens
     static void Notice(Component ui)
     {
         var bg = Ui.Image(ui, SavedJob.NoticePath["UI/".Length..], UiAnchor.Top, new Vector2(0, -150), new Vector2(1100, 90), new Color(0.55f, 0.12f, 0.1f, 0.92f),
-            UiSprites.RoundedRect(128, 64, 20));
+            Rounded(new Vector2(1100, 90), 20));
         Label(bg, "Text", "", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 32, Color.White);
         bg.gameObject.AddComponent<HideAfter>().seconds = 7f;
         bg.gameObject.SetActive(false);
