@@ -79,6 +79,7 @@ public static class RoutePlanner
             var copy = EngineObject.Instantiate(piece, container.transform);
             copy.name = piece.name;
         }
+        RouteMapLine.Build(container.transform);
         return container;
     }
 

@@ -22,7 +22,7 @@ public sealed class ScriptedDriver : Behaviour
     /// <summary>The route's control points in driving order, chained from the pick-up city's exit.</summary>
     public static List<Vector3> Chain(Transform container, string from)
     {
-        var pieces = container.Children.Select(t =>
+        var pieces = container.Children.Where(t => !t.gameObject.name.Contains('-')).Select(t =>
         {
             var pts = t.Children.Select(c => c.position).ToList();
             if (RouteProgress.RunsBackwards(t.gameObject)) pts.Reverse();

@@ -45,7 +45,13 @@ public sealed class RouteLibraryTests : IClassFixture<RouteLibraryFixture>, IDis
     public void The_pieces_of_a_route_chain_from_the_start_depot_to_the_destination_depot(Custom.Cities from, Custom.Cities to)
     {
         var container = RoutePlanner.LayPieces(library, from.ToString(), to.ToString(), setActive: true);
-        var copies = container.transform.Children.Select(c => c.gameObject).ToList();
+        var copies = container.transform.Children.Select(c => c.gameObject).Where(c => !c.name.Contains('-')).ToList();
+
+        // The minimap's band: one child, on the map layer, with no points of its own.
+        var line = container.transform.Find(RouteMapLine.Name)!;
+        Assert.Equal(RouteMapLine.Layer, line.gameObject.layer);
+        Assert.Equal(0, line.childCount);
+        Assert.True(line.gameObject.GetComponent<MeshFilter>()!.sharedMesh!.triangleCount > 0);
 
         var exit = copies[0];
         var enter = copies[1];

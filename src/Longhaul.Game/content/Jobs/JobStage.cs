@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
+using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
@@ -83,6 +84,11 @@ public sealed class JobStage : Behaviour
                 cam.position = truck.position - truck.forward * 9f + truck.right * 9f + Vector3.UnitY * 6f;
                 cam.LookAt(truck.position + Vector3.UnitY * 3f);
                 break;
+            case "jobs-map":
+                cam.position = truck.position + Vector3.UnitY * 420f - truck.forward * 60f;
+                cam.LookAt(truck.position + truck.forward * 40f);
+                if (cam.gameObject.GetComponent<Camera>() is { } view) view.cullingMask = Layers.Everything;
+                break;
             case "jobs-route":
             case "jobs-night":
                 if (trailer is null) return;
@@ -124,7 +130,7 @@ public sealed class JobStage : Behaviour
             truck.SetPositionAndRotation(at + Vector3.UnitY, Engine.Mathematics.MathUtil.LookRotation(Vector3.Normalize((next - at) with { Y = 0 }), Vector3.UnitY));
             init.PointArrowAt(trailer.transform);
         }
-        else if (moment is "jobs-route" or "jobs-night")
+        else if (moment is "jobs-route" or "jobs-night" or "jobs-map")
         {
             var exit = init._navPath!.Find("BerlinExit")!;
             var at = exit.GetChild(Math.Min(6, exit.childCount - 1)).position;

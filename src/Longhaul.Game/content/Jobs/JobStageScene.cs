@@ -7,12 +7,12 @@ namespace Longhaul.Game.Content.Jobs;
 /// <summary>
 /// The driving scene set up at one moment of a job, for screenshots and for looking at the job's
 /// pieces by hand: "jobs-arrow" (the way back to the waiting trailer), "jobs-couple" (backed under the waiting trailer), "jobs-route" and "jobs-night"
-/// (coupled on the road out of Berlin), "jobs-park" (in the Leipzig bay) and "jobs-done" (the
+/// (coupled on the road out of Berlin), "jobs-map" (the route as the minimap sees it), "jobs-park" (in the Leipzig bay) and "jobs-done" (the
 /// completion screen). Use it with a scratch data folder: it writes a job into the store.
 /// </summary>
 public static class JobStageScene
 {
-    public static readonly string[] Names = ["jobs-arrow", "jobs-couple", "jobs-route", "jobs-night", "jobs-park", "jobs-done"];
+    public static readonly string[] Names = ["jobs-arrow", "jobs-couple", "jobs-route", "jobs-night", "jobs-map", "jobs-park", "jobs-done"];
 
     public static void Register()
     {
