@@ -90,6 +90,17 @@ public sealed class DeliveryScenarioTests : IDisposable
             Assert.True(prompt.transform.Find("Bg/Button")!.gameObject.activeSelf);
         });
 
+        Step("leaving the delivery area takes the offer away, coming back brings it again", () =>
+        {
+            var yard = GameObject.Find("Areas/DeliverAreas/Leipzig")!.transform;
+            Place(init, yard.position with { Y = Spot.position.Y } + yard.forward * 160f, TrailerHitch.Yaw(yard.rotation));
+            host.Frames(5);
+            Assert.False(prompt.activeSelf);
+            Place(init, yard.position with { Y = Spot.position.Y } + yard.right * 12f, TrailerHitch.Yaw(yard.rotation));
+            host.Frames(5);
+            Assert.True(prompt.activeSelf);
+        });
+
         Step("turned 90 degrees in the bay the prompt says it faces the wrong way", () =>
         {
             Place(init, Spot.position, TrailerHitch.Yaw(Spot.rotation) + 90f);
@@ -140,6 +151,9 @@ public sealed class DeliveryScenarioTests : IDisposable
             Assert.Null(GameObject.Find("Areas/DeliverAreas/Leipzig/ParkSpot(Clone)"));
             Assert.Null(GameObject.Find("NavigationPath"));
             Assert.False(prompt.activeSelf);
+            Assert.Equal("", GameObject.Find(Init.KmLeftPath)!.GetComponent<Text>()!.text);
+            Assert.Null(GameObject.Find(Init.NavPercentagePath));
+            Assert.Equal("", GameObject.Find("UI/DashBoard/BottomBg/CurrentJob")!.GetComponent<Text>()!.text);
         });
 
         Step("slow motion and music, the ring fills in real time", () =>
@@ -207,5 +221,80 @@ public sealed class DeliveryScenarioTests : IDisposable
             Assert.Equal("70 / 1400", Screen("Panel/Top/XP"));
             Assert.False(jf.startAnimate);
         });
+
+        Step("the doubling video pays the money once more, not the experience", () =>
+        {
+            var jf = GameObject.Find(JobFunctions.ObjectPath)!.GetComponent<JobFunctions>()!;
+            jf.DoubleReward();
+            Assert.Equal(10000f + 2 * 7410f, Prefs.Money);
+            Assert.Equal(7410f, Prefs.MoneyEarnt);
+            Assert.Equal("= 14,820", Screen("Panel/Content/Total"));
+            Assert.Equal("Doubled", Screen("Panel/Double/Text"));
+            Assert.False(GameObject.Find(JobFunctions.ObjectPath + "/Panel/Double")!.GetComponent<Button>()!.interactable);
+            Assert.Equal(70, Prefs.Xp);
+        });
+    }
+
+    [Fact]
+    public void Closing_the_screen_before_the_slow_motion_sets_in_leaves_the_world_at_normal_speed()
+    {
+        CoupledAtLeipzig(360f);
+        var jf = GameObject.Find("UI")!.transform.Find("JobDone")!.gameObject.GetComponent<JobFunctions>()!;
+        jf.AutoPark(true);
+        host.Frames(3);
+        jf.Continue();
+        host.RunFor(1f);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<AudioSource>(), s => s.mute);
+        Assert.Equal(0, Prefs.Job.JobID);
+    }
+
+    [Fact]
+    public void The_job_board_prompt_is_offered_once_per_stay_at_the_depot_office()
+    {
+        var init = DrivingSceneRig.Load(host);
+        host.RunFor(0.5f);
+        var truck = init.truck!.transform;
+        var board = GameObject.Find("Map/Cities/Berlin/BerlinRepair/Jobs")!.transform;
+        var prompt = JobFunctions.FindHidden(OpenJobList.PromptPath)!;
+        int opened = 0;
+        OpenJobList.OpenBoard = () => opened++;
+        try
+        {
+            void Hold(Vector3 at)
+            {
+                var rb = truck.gameObject.GetComponent<Rigidbody>()!;
+                rb.isKinematic = true;
+                truck.position = at;
+                host.Frames(4);
+            }
+
+            Step("drive up to the office", () =>
+            {
+                Hold(board.position with { Y = truck.position.Y });
+                Assert.True(prompt.activeSelf);
+            });
+
+            Step("say yes: the board opens and the prompt goes", () =>
+            {
+                prompt.transform.Find("Bg/Yes")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
+                Assert.Equal(1, opened);
+                Assert.False(prompt.activeSelf);
+                host.Frames(4);
+                Assert.False(prompt.activeSelf);
+            });
+
+            Step("drive away and back: offered again", () =>
+            {
+                Hold(board.position with { Y = truck.position.Y } + board.right * 40f);
+                Assert.False(prompt.activeSelf);
+                Hold(board.position with { Y = truck.position.Y });
+                Assert.True(prompt.activeSelf);
+            });
+        }
+        finally
+        {
+            OpenJobList.OpenBoard = null;
+        }
     }
 }
