@@ -9,33 +9,12 @@ namespace Longhaul.Game.Drive;
 
 public sealed partial class Init
 {
-    public const string KmLeftPath = "UI/DashBoard/Nav/Text/KmLeft";
-    public const string KmLeftInsidePath = "UI/DashBoard/InCam/KmLeft";
     public const string NavPercentagePath = "UI/DashBoard/NavPercentage";
-
-    /// <summary>The laid route's container.</summary>
-    public Transform? _navPath;
-
-    /// <summary>The saved progress string read at start-up.</summary>
-    public string savedPercentage = "";
-
-    public bool _calculatePerc;
-    public float _percTotatlKm;
-    public Text? KMLeft;
-    public Text? KMLeftInside;
-    public bool isInside;
-    public Image? NavPercImage;
 
     readonly RouteProgress _progress = new();
 
     /// <summary>The progress records, in the order the pieces were first reached.</summary>
     public List<NavPercentage> navperc => _progress.navperc;
-
-    public float _navPercTotalLength => _progress.TotalLength;
-    public float _navPercFinishedLength => _progress.FinishedLength;
-
-    /// <summary>Percent of the route driven, 0 to 100.</summary>
-    public float _navYuzde => _progress.Percent;
 
     /// <summary>The measuring of the route, for figures and tests.</summary>
     public RouteProgress Progress => _progress;
@@ -48,6 +27,7 @@ public sealed partial class Init
     {
         StopTracking();
         _progress.Clear();
+        _restored = false;
         FindRouteWidgets();
         if (!instantiate)
         {
@@ -82,6 +62,8 @@ public sealed partial class Init
         if (_navPath is null || _navPath.IsDestroyed) yield break;
         _progress.Bind(_navPath);
         int dropped = ProgressString.Parse(savedPercentage, _progress.navperc);
+        _restored = true;
+        _navPercTotalLength = _progress.TotalLength;
         if (dropped > 0) Custom.Debug($"route progress: {dropped} unreadable saved part(s) measured afresh");
         _calculatePerc = true;
         _percTotatlKm = Prefs.Job.Km;
@@ -110,6 +92,8 @@ public sealed partial class Init
     {
         if (truck is null) return;
         float percent = _progress.Measure(truck.transform.position);
+        _navPercFinishedLength = _progress.FinishedLength;
+        _navYuzde = percent;
         var label = isInside ? KMLeftInside : KMLeft;
         if (label is not null) label.text = RouteProgress.LeftText(_percTotatlKm, percent);
         if (NavPercImage is not null) NavPercImage.fillAmount = percent / 100f;
@@ -120,23 +104,25 @@ public sealed partial class Init
     {
         StopTracking();
         _progress.Clear();
+        _restored = true;
         Prefs.NavPercentage = "";
         savedPercentage = "";
         FindRouteWidgets();
         if (KMLeft is not null) KMLeft.text = "";
         if (KMLeftInside is not null) KMLeftInside.text = "";
-        _percTotatlKm = 0f;
+        _percTotatlKm = _navPercTotalLength = _navPercFinishedLength = _navYuzde = 0f;
         NavPercImage?.gameObject.SetActive(false);
         if (_navPath is not null) Destroy(_navPath.gameObject);
         _navPath = null;
         RoutePlanner.Remove();
     }
 
-    /// <summary>The route's part of a save: the progress records and the coupled trailer's heading.</summary>
-    public void SaveRoute()
-    {
-        if (Prefs.IsTrailerContacted && trailerTransform is not null && !trailerTransform.IsDestroyed)
-            Prefs.LastTrailerRotation = trailerTransform.rotation;
-        Prefs.NavPercentage = ProgressString.Format(navperc);
-    }
+    /// <summary>Set once the saved records are read back into <see cref="navperc"/> for the shown route.</summary>
+    bool _restored;
+
+    /// <summary>
+    /// The route progress as stored. Until the shown route has read the saved records back (a second
+    /// after it shows), the saved string itself, so that an early save does not lose the progress.
+    /// </summary>
+    string NavPercentageString() => _restored ? ProgressString.Format(navperc) : savedPercentage;
 }

@@ -17,8 +17,8 @@ public sealed partial class Init
     public const string ArrowPath = "Truck/Arrow";
     public const string InTransit = "运输中. ";
 
-    /// <summary>The job's trailer once spawned.</summary>
-    public Transform? trailerTransform;
+    /// <summary>The scene controller, on the main camera.</summary>
+    public static Init? Main => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
 
     /// <summary>
     /// Creates the current job's trailer: on the hitch when it was coupled at the last save, else

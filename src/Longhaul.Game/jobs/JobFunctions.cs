@@ -72,7 +72,7 @@ public sealed class JobFunctions : Behaviour
         SetText("Panel/Content/DamageXP", DrovaTools.NumberStr(r.DamageXp) + " XP");
         SetText("Panel/Content/TotalXP", DrovaTools.NumberStr(r.TotalXp) + " XP");
 
-        int km = Prefs.Job.Km + GameRandom.Range(-10, 10);
+        int km = Prefs.Job.Km + GameRandom.Source.Next(-10, 10);
         SetText("Panel/Top/Dist/Text", km + " KM");
         SetText("Panel/Top/Time/Text", TimeTaken());
         var currentJob = GameObject.Find("UI/DashBoard/BottomBg/CurrentJob")?.GetComponent<Text>();
@@ -203,6 +203,7 @@ public sealed class JobFunctions : Behaviour
         StopCoroutine(nameof(TimeStop));
         var trailer = GameObject.FindWithTag("Trailer");
         if (trailer is not null) Destroy(trailer);
+        GameObject.Find("UI/DashBoard")?.GetComponent<Condition.DashboardInputs>()?.SetLabels();
         Resources.UnloadUnusedAssets();
         gameObject.SetActive(false);
         doubled = false;

@@ -1,10 +1,9 @@
 namespace Longhaul.Game.State;
 
-/// <summary>The game's one source of chance; tests and the benchmark give it a seed so runs repeat.</summary>
+/// <summary>The one source of chance in the game's controllers; tests and the benchmark seed it to repeat a run.</summary>
 public static class GameRandom
 {
     public static Random Source { get; set; } = new();
 
-    /// <summary>A whole number from <paramref name="min"/> (included) to <paramref name="max"/> (excluded).</summary>
-    public static int Range(int min, int max) => Source.Next(min, max);
+    public static void Seed(int seed) => Source = new Random(seed);
 }

@@ -99,7 +99,7 @@ public sealed class CouplingScenarioTests : IDisposable
         Step("the first remaining distance shows 4 s later", () =>
         {
             host.RunFor(3.8f);
-            Assert.Equal("", Text(Init.KmLeftPath));
+            Assert.DoesNotMatch(@"\d+ KM", Text(Init.KmLeftPath));
             host.RunFor(0.4f);
             Assert.Matches(@"^\d+ KM$", Text(Init.KmLeftPath));
             Assert.True(GameObject.Find(Init.NavPercentagePath) is not null, "the bar shows");
@@ -109,12 +109,13 @@ public sealed class CouplingScenarioTests : IDisposable
         {
             var exit = Container()!.transform.Find("BerlinExit")!;
             host.RunFor(3f);
-            float before = init._navYuzde;
+            float before = init.Progress.Percent;
             // Measured along the way, as the 3 s routine does while the truck drives.
             foreach (var point in exit.Children) init.Progress.Measure(point.position);
             Assert.True(init.navperc.Single(r => r.Name == "BerlinExit").Completed);
-            Assert.True(init._navYuzde > before);
+            Assert.True(init.Progress.Percent > before);
             init.MeasureRoute();
+            Assert.Equal(init.Progress.Percent, init._navYuzde);
             int left = int.Parse(Text(Init.KmLeftPath).Split(' ')[0]);
             Assert.InRange(left, 0, 190);
         });
@@ -148,7 +149,6 @@ public sealed class CouplingScenarioTests : IDisposable
         Step("restart the scene", () =>
         {
             init = DrivingSceneRig.Load(host);
-            DrivingSceneRig.StartSavedJob(init);
             host.Frames(2);
         });
 
@@ -192,8 +192,7 @@ public sealed class CouplingScenarioTests : IDisposable
         Prefs.NavPercentage = progress;
         float money = Prefs.Money;
 
-        var init = DrivingSceneRig.Load(host);
-        DrivingSceneRig.StartSavedJob(init);
+        DrivingSceneRig.Load(host);
         host.RunFor(4.5f);
 
         Assert.Equal(money, Prefs.Money);

@@ -57,19 +57,6 @@ public static class DrivingSceneRig
         return init;
     }
 
-    /// <summary>The job part of the scene's start-up from the store: the trailer, then the route (shown when coupled).</summary>
-    public static void StartSavedJob(Init init)
-    {
-        init.savedPercentage = Prefs.NavPercentage;
-        if (Prefs.Job.JobID != 0)
-        {
-            try { init.SpawnTrailer(); }
-            catch (InvalidOperationException) { Prefs.Job.JobID = 0; }
-        }
-        if (Prefs.IsTrailerContacted) init.SetNavigation(true, true);
-        else if (Prefs.Job.JobID != 0) init.SetNavigation(true, false);
-    }
-
     /// <summary>Writes a job into the store as the board does when an offer is taken, and spawns and routes it.</summary>
     public static void TakeJob(Init init, string from, string to, int km, float reward, string trailer = "CurtainSide")
     {

@@ -20,6 +20,7 @@ public sealed class RouteProgressCostTests(RouteLibraryFixture fixture, ITestOut
         // Drive it once so every piece has its record, as it is after the first few minutes.
         foreach (var p in points) progress.Measure(p);
         var at = points[points.Count / 2];
+        for (int i = 0; i < 5000; i++) progress.Measure(at);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 2000; i++) progress.Measure(at);

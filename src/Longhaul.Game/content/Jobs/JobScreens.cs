@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Packages.Utilities;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Cab;
 using Longhaul.Game.Jobs;
 
 namespace Longhaul.Game.Content.Jobs;
@@ -27,8 +28,9 @@ public static class JobScreens
         return UiSprites.RoundedRect((int)(size.X / k), (int)(size.Y / k), Math.Max(2, (int)(radius / k)));
     }
 
-    public static void Build(Component ui)
+    public static void Build(Component ui, DashboardButtons? dashboard = null)
     {
+        ConnectTrailerButton(ui, dashboard);
         CompletionScreen(ui);
         ParkPrompt(ui);
         BoardPrompt(ui);
@@ -41,6 +43,24 @@ public static class JobScreens
         var t = Ui.Text(parent, name, text, anchor, at, size, font, color, align);
         t.raycastTarget = false;
         return t;
+    }
+
+    /// <summary>
+    /// "UI/Controls/ConnectTrailer": offered while the hitch is under a waiting trailer's kingpin (the
+    /// coupling trigger shows it); pressing it is the cab's "ConnectTrailer".
+    /// </summary>
+    static void ConnectTrailerButton(Component ui, DashboardButtons? dashboard)
+    {
+        var controls = ui.transform.Find("Controls") ?? Ui.Rect(ui, "Controls", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).transform;
+        if (controls.Find("ConnectTrailer") is not null) return;
+        var size = new Vector2(380, 110);
+        var b = Ui.Button(controls, "ConnectTrailer", null, UiAnchor.Right, new Vector2(-60, 120), size,
+            () => dashboard?.OnClick("ConnectTrailer"), new Color(0.2f, 0.62f, 0.25f), sprite: Rounded(size, 55));
+        Label(b, "Text", "连接挂车", UiAnchor.Stretch, new Vector2(30, 0), new Vector2(-60, 0), 38, Color.White);
+        var hitch = Ui.Image(b, "Icon", UiAnchor.Left, new Vector2(28, 0), new Vector2(64, 64), Color.White, UiSprites.Ring(128, 0.22f));
+        hitch.raycastTarget = false;
+        Ui.Animate(b, new AnimationClip("Pulse", 0.9f).Scale(1f, 1.06f).Wrap(AnimationWrapMode.PingPong), unscaledTime: true);
+        b.gameObject.SetActive(false);
     }
 
     /// <summary>"UI/JobDone": a card with the experience ring, the distance and time, and the reward table.</summary>
