@@ -8,7 +8,9 @@ using Longhaul.Engine.Scenes;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
+using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
 
@@ -49,6 +51,7 @@ public static class DrivingScene
         // The truck is spawned under here by the scene controller; the traffic spawner waits under "Camera".
         var truckRoot = new GameObject(Init.TruckRoot);
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
+        GuideArrowModel.Build(truckRoot.transform);
 
         // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
         if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
@@ -91,6 +94,7 @@ public static class DrivingScene
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
         WarnBuilder.Build(ui);
+        JobScreens.Build(ui, dashboard);
         TransitionBuilder.Build(ui);
     }
 }
