@@ -42,6 +42,9 @@ public class VehicleCamera : Behaviour
 
     public int modeCount => 3;
 
+    /// <summary>Raised with the new mode whenever <see cref="cameraMode"/> changes (the game remembers it).</summary>
+    public event Action<int>? modeChanged;
+
     public int cameraMode
     {
         get => _mode;
@@ -52,6 +55,7 @@ public class VehicleCamera : Behaviour
             _mode = m;
             _lookAtPlaced = false;
             if (playerCar is not null) playerCar.interior = m == Attached;
+            modeChanged?.Invoke(m);
         }
     }
 

@@ -61,6 +61,7 @@ public static class DrivingScene
         rig.SetTarget(truck.GetComponent<VehicleController>());
         rig.cameraMode = Prefs.Camera;
         cameraObject.AddComponent<DesktopDrivingKeys>();
+        DrivingCameras.Build(scene, cameraObject);
         cameraObject.transform.position = spawn.TransformPoint(new System.Numerics.Vector3(0, 6, -16));
         cameraObject.transform.LookAt(spawn.position);
         yield return 1f;

@@ -376,11 +376,34 @@ internal sealed class CabBuilder
             float x0 = side * (CabFrame.HalfWidth - 0.02f), x1 = side * (CabFrame.HalfWidth + 0.3f);
             Trim.Cylinder(G(x0, CabFrame.BeltG + 0.14f, z - 0.06f), G(x1, CabFrame.BeltG + 0.28f, z - 0.02f), 0.018f, 4, Tint.Black);
             Trim.Cylinder(G(x0, CabFrame.BeltG + 0.62f, z - 0.08f), G(x1, CabFrame.BeltG + 0.56f, z - 0.02f), 0.018f, 4, Tint.Black);
-            float a = side * (CabFrame.HalfWidth + 0.26f), b = side * (CabFrame.HalfWidth + 0.39f);
+            float a = side * (CabFrame.HalfWidth + MirrorInner), b = side * (CabFrame.HalfWidth + MirrorOuter);
             Trim.BoxMinMax(G(Math.Min(a, b), CabFrame.BeltG + 0.14f, z - 0.1f), G(Math.Max(a, b), CabFrame.BeltG + 0.64f, z + 0.06f), Tint.Black);
-            Trim.BoxMinMax(G(Math.Min(a, b) + 0.01f, CabFrame.BeltG + 0.17f, z - 0.11f), G(Math.Max(a, b) - 0.01f, CabFrame.BeltG + 0.61f, z - 0.1f), Tint.Glass);
             Trim.BoxMinMax(G(Math.Min(a, b), CabFrame.BeltG - 0.08f, z - 0.09f), G(Math.Max(a, b), CabFrame.BeltG + 0.09f, z + 0.04f), Tint.Black);
         }
+    }
+
+    const float MirrorInner = 0.24f, MirrorOuter = 0.42f;
+
+    /// <summary>
+    /// The main mirror's glass on one side, facing back, in the truck's frame. Its texture
+    /// coordinates read a picture taken looking back the other way round, as a mirror shows it; it
+    /// is seen from both sides so the winding cannot hide it.
+    /// </summary>
+    public MeshBuilder MirrorGlass(int side)
+    {
+        var b = new MeshBuilder();
+        float z = f.BeltFrontZ - s.Chamfer - 0.105f;
+        float x0 = side * (CabFrame.HalfWidth + MirrorInner + 0.012f), x1 = side * (CabFrame.HalfWidth + MirrorOuter - 0.012f);
+        float lo = Math.Min(x0, x1), hi = Math.Max(x0, x1);
+        float g0 = CabFrame.BeltG + 0.165f, g1 = CabFrame.BeltG + 0.615f;
+        var n = -Vector3.UnitZ;
+        int i0 = b.AddVertex(G(lo, g0, z), n, new Vector2(1, 0), Color.White);
+        int i1 = b.AddVertex(G(hi, g0, z), n, new Vector2(0, 0), Color.White);
+        int i2 = b.AddVertex(G(hi, g1, z), n, new Vector2(0, 1), Color.White);
+        int i3 = b.AddVertex(G(lo, g1, z), n, new Vector2(1, 1), Color.White);
+        b.AddTriangle(i0, i1, i2); b.AddTriangle(i0, i2, i3);
+        b.AddTriangle(i0, i2, i1); b.AddTriangle(i0, i3, i2);
+        return b;
     }
 
     void Extras()

@@ -200,8 +200,12 @@ internal static class TruckBuilder
 
         var mirrors = ModelKit.Child(head.transform, "Mirrors", Layer);
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        ModelKit.Child(mirrors.transform, "Left", cab.MirrorPoint(-1), Layer, back);
-        ModelKit.Child(mirrors.transform, "Right", cab.MirrorPoint(1), Layer, back);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var point = ModelKit.Child(mirrors.transform, side < 0 ? "Left" : "Right", cab.MirrorPoint(side), Layer, back);
+            ModelKit.Visual(point.transform, "Glass", cab.MirrorGlass(side), VehicleMaterials.MirrorGlass, Layer)
+                .GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        }
         ModelKit.Child(head.transform, "Upgrade", Layer);
         return head;
     }

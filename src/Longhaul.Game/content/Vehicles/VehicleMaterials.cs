@@ -15,7 +15,7 @@ internal static class VehicleMaterials
     /// <summary>Untextured base under the paint textures; with "Grey" (no texture) it is the paint.</summary>
     public static readonly Color BasePaint = new(0.74f, 0.75f, 0.77f);
 
-    static Material? _trim, _trailerTrim, _interior, _wheel, _head, _brake, _indicator, _reverse, _roof, _shadow, _rain, _rain2, _cargo;
+    static Material? _trim, _trailerTrim, _interior, _wheel, _head, _brake, _indicator, _reverse, _roof, _shadow, _rain, _rain2, _cargo, _mirror;
 
     /// <summary>Trucks' unpainted parts: glass, grilles, chrome, rubber, lamp lenses, frame.</summary>
     public static Material Trim => _trim ??= Make("Vehicle Trim", Shader.Standard, Color.White);
@@ -25,6 +25,9 @@ internal static class VehicleMaterials
 
     /// <summary>Loads carried on open trailers.</summary>
     public static Material Cargo => _cargo ??= Make("Trailer Cargo", Shader.Standard, Color.White);
+
+    /// <summary>A mirror's glass where no mirror camera shows a picture (the showroom).</summary>
+    public static Material MirrorGlass => _mirror ??= Make("Mirror Glass", Shader.StandardSpecular, new Color(0.32f, 0.38f, 0.44f));
 
     public static Material Interior => _interior ??= Make("Cab Interior", Shader.Standard, Color.White);
     public static Material SteeringWheel => _wheel ??= Make("Steering Wheel", Shader.Standard, Color.White);
