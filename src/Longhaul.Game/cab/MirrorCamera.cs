@@ -1,7 +1,6 @@
 using System.Collections;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Rendering;
-using Longhaul.Engine.Timing;
 
 namespace Longhaul.Game.Cab;
 
