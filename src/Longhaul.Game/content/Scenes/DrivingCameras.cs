@@ -98,7 +98,7 @@ public static class DrivingCameras
         // The round map in the top right corner, in a dark bezel, the truck a marker in its middle.
         var mask = Ui.Image(ui.transform, NavMaskName, UiAnchor.TopRight, new Vector2(-36f, -36f), new Vector2(MapSize + 16f, MapSize + 16f),
             new Color(0.06f, 0.07f, 0.09f, 0.88f), UiSprites.Circle(256));
-        mask.raycastTarget = false;
+        // The map takes the touches that land on it, so they do not turn the orbit camera behind it.
         var map = Ui.RawImage(mask.transform, "Masked", UiAnchor.Center, Vector2.Zero, new Vector2(MapSize, MapSize), texture);
         map.round = true;
         map.raycastTarget = false;
