@@ -8,7 +8,7 @@ namespace Longhaul.Engine.Packages.Vehicles;
 
 /// <summary>
 /// The vehicle camera rig on the main camera, with three modes: 0 attached (in the cab, at the vehicle's
-/// child "CameraPos"), 1 orbit (<see cref="orbitCamera"/>, the game's own, or a chase camera), 2 look-at
+/// child "CameraPos", looking the way it faces), 1 orbit (<see cref="orbitCamera"/>, the game's own, or a chase camera), 2 look-at
 /// (a camera by the roadside that watches the vehicle pass and moves on ahead). It works in late update, after
 /// the vehicle has moved; a disabled rig leaves the camera alone.
 /// </summary>
@@ -120,7 +120,8 @@ public class VehicleCamera : Behaviour
         var t = transform;
         t.position = eye is not null ? eye.position : target.TransformPoint(attachedOffset);
         var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Math.Clamp(z, -1f, 1f) * 60f * Euler.Deg2Rad);
-        t.rotation = target.rotation * look;
+        // The eye point's own rotation gives the driver's line of sight (a little down, onto the road and the dials).
+        t.rotation = (eye?.rotation ?? target.rotation) * look;
         cam!.fieldOfView = attachedFieldOfView;
     }
 
