@@ -65,8 +65,11 @@ public sealed class CameraRigTests : IDisposable
     {
         Prefs.Resolution = resolution;
         Prefs.Camera = VehicleCamera.Orbit;
+        // A returning player: no tutorial over the screen.
+        Prefs.FirstRun = false;
         _host.LoadScene("Main");
-        _host.RunFor(1f);
+        // The start-up cover takes every touch until it has faded.
+        Assert.True(_host.RunUntil(() => GameObject.Find("UI/Transition") is null, 10f));
     }
 
     [Fact]

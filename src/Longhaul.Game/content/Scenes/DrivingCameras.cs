@@ -3,7 +3,6 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Rendering;
-using Longhaul.Engine.Scenes;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Map;
@@ -27,10 +26,10 @@ public static class DrivingCameras
     /// <summary>What the mirrors and the minimap leave out: the menu's map, trigger volumes and the screen.</summary>
     static int WorldMask => Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.Trigger) & ~Layers.Mask(Layers.UI);
 
-    public static void Build(Scene scene, GameObject mainCamera)
+    /// <summary>Builds them with the "UI" canvas, first thing in it: the drag area lies under every other control.</summary>
+    public static void Build(Transform ui, GameObject mainCamera)
     {
         var rig = mainCamera.GetComponent<VehicleCamera>() ?? mainCamera.AddComponent<VehicleCamera>();
-        var ui = FindOrMakeCanvas(scene);
         var area = OrbitArea(ui);
         rig.orbitCamera = new CameraMouseOrbit { orbitArea = area };
         // The cab view is a little wider than the outside ones, so the pillars and mirrors frame the road.
@@ -43,17 +42,10 @@ public static class DrivingCameras
         Minimap(holder.transform, ui);
     }
 
-    static GameObject FindOrMakeCanvas(Scene scene)
-    {
-        foreach (var root in scene.RootObjects)
-            if (root.name == "UI" && root.GetComponent<Engine.UI.Canvas>() is not null) return root;
-        return Ui.Canvas("UI").gameObject;
-    }
-
     /// <summary>The whole screen behind every other control: a drag that starts on no button turns the orbit camera.</summary>
-    static TouchButton OrbitArea(GameObject ui)
+    static TouchButton OrbitArea(Transform ui)
     {
-        var area = Ui.TouchButton(ui.transform, OrbitAreaName, null, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: new Color(0, 0, 0, 0));
+        var area = Ui.TouchButton(ui, OrbitAreaName, null, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, color: new Color(0, 0, 0, 0));
         area.transform.SetSiblingIndex(0);
         return area;
     }
@@ -78,7 +70,7 @@ public static class DrivingCameras
         go.AddComponent<MirrorCamera>();
     }
 
-    static void Minimap(Transform holder, GameObject ui)
+    static void Minimap(Transform holder, Transform ui)
     {
         var texture = new RenderTexture(MapPixels, MapPixels) { name = "Minimap" };
         var go = new GameObject("NavigationCamera");
@@ -96,7 +88,7 @@ public static class DrivingCameras
         nav.navShader = Shader.Find(Shader.Unlit);
 
         // The round map in the top right corner, in a dark bezel, the truck a marker in its middle.
-        var mask = Ui.Image(ui.transform, NavMaskName, UiAnchor.TopRight, new Vector2(-36f, -36f), new Vector2(MapSize + 16f, MapSize + 16f),
+        var mask = Ui.Image(ui, NavMaskName, UiAnchor.TopRight, new Vector2(-36f, -36f), new Vector2(MapSize + 16f, MapSize + 16f),
             new Color(0.06f, 0.07f, 0.09f, 0.88f), UiSprites.Circle(256));
         // The map takes the touches that land on it, so they do not turn the orbit camera behind it.
         var map = Ui.RawImage(mask.transform, "Masked", UiAnchor.Center, Vector2.Zero, new Vector2(MapSize, MapSize), texture);

@@ -104,14 +104,14 @@ internal sealed class CabInterior
         b.Quad(G(-hw, t1, Front - 0.4f), G(hw, t1, Front - 0.4f), G(hw, Belt - 0.42f, Front - 0.36f), G(-hw, Belt - 0.42f, Front - 0.36f), -Vector3.UnitZ, DashFace);
         b.Quad(G(-hw, Belt - 0.42f, Front - 0.36f), G(hw, Belt - 0.42f, Front - 0.36f), G(hw, floor, Front - 0.2f), G(-hw, floor, Front - 0.2f), -Vector3.UnitZ, DashLower);
         // A bright strip along the face's top edge, and the air vents on the passenger side.
-        b.Plate(G(-0.1f, t1 - 0.03f, Front - 0.4f), G(hw - 0.05f, t1 - 0.03f, Front - 0.4f), G(hw - 0.05f, t1 - 0.01f, Front - 0.4f), G(-0.1f, t1 - 0.01f, Front - 0.4f), -Vector3.UnitZ, 0.006f, Trim);
+        b.Quad(G(-0.1f, t1 - 0.03f, Front - 0.4f), G(hw - 0.05f, t1 - 0.03f, Front - 0.4f), G(hw - 0.05f, t1 - 0.01f, Front - 0.4f), G(-0.1f, t1 - 0.01f, Front - 0.4f), -Vector3.UnitZ, Trim);
         for (int i = 0; i < 2; i++)
         {
             float x = 0.62f + i * 0.3f;
-            b.Plate(G(x - 0.1f, Belt - 0.16f, Front - 0.395f), G(x + 0.1f, Belt - 0.16f, Front - 0.395f), G(x + 0.1f, Belt - 0.08f, Front - 0.4f), G(x - 0.1f, Belt - 0.08f, Front - 0.4f), -Vector3.UnitZ, 0.01f, Grip);
+            b.Quad(G(x - 0.1f, Belt - 0.16f, Front - 0.395f), G(x + 0.1f, Belt - 0.16f, Front - 0.395f), G(x + 0.1f, Belt - 0.08f, Front - 0.4f), G(x - 0.1f, Belt - 0.08f, Front - 0.4f), -Vector3.UnitZ, Grip);
         }
         // Outer air vents beside the cluster.
-        b.Plate(G(-hw + 0.04f, Belt - 0.14f, Front - 0.395f), G(-1.0f, Belt - 0.14f, Front - 0.395f), G(-1.0f, Belt - 0.06f, Front - 0.4f), G(-hw + 0.04f, Belt - 0.06f, Front - 0.4f), -Vector3.UnitZ, 0.01f, Grip);
+        b.Quad(G(-hw + 0.04f, Belt - 0.14f, Front - 0.395f), G(-1.0f, Belt - 0.14f, Front - 0.395f), G(-1.0f, Belt - 0.06f, Front - 0.4f), G(-hw + 0.04f, Belt - 0.06f, Front - 0.4f), -Vector3.UnitZ, Grip);
     }
 
     void Cluster()
@@ -146,7 +146,7 @@ internal sealed class CabInterior
         var g = On(-0.57f, 0.195f, 0.002f);
         var gr = Vector3.UnitX * 0.05f;
         var gu = up * 0.028f;
-        b.Plate(g - gr * 1.2f - gu * 1.3f, g + gr * 1.2f - gu * 1.3f, g + gr * 1.2f + gu * 1.3f, g - gr * 1.2f + gu * 1.3f, -into, 0.004f, Grip);
+        b.Quad(g - gr * 1.2f - gu * 1.3f, g + gr * 1.2f - gu * 1.3f, g + gr * 1.2f + gu * 1.3f, g - gr * 1.2f + gu * 1.3f, -into, Grip);
         var o = -into * 0.008f;
         GearDisplay = (g - gr - gu + o, g + gr - gu + o, g + gr + gu + o, g - gr + gu + o);
 
@@ -194,8 +194,8 @@ internal sealed class CabInterior
     {
         var n = -into;
         var right = Vector3.UnitX;
-        Lit.Disc(centre - into * 0.001f, n, radius + 0.012f, 16, Tint.Chrome);
-        Lit.Disc(centre - into * 0.002f, n, radius, 16, ClusterFace);
+        Lit.Disc(centre - into * 0.001f, n, radius + 0.012f, 12, Tint.Chrome);
+        Lit.Disc(centre - into * 0.002f, n, radius, 12, ClusterFace);
         Vector3 At(float deg, float r) => centre + (right * MathF.Sin(deg * Euler.Deg2Rad) + up * MathF.Cos(deg * Euler.Deg2Rad)) * r - into * 0.003f;
         for (int i = 0; i <= majorTicks; i++)
         {
@@ -227,13 +227,13 @@ internal sealed class CabInterior
         b.Plate(bl, br, tr, tl, Vector3.Normalize(new Vector3(-0.25f, 0.1f, -1f)), 0.03f, DashLower);
         Vector3 At(float u, float v) => Vector3.Lerp(Vector3.Lerp(bl, br, u), Vector3.Lerp(tl, tr, u), v) + Vector3.Normalize(new Vector3(-0.12f, 0.05f, -1f)) * 0.035f;
         var face = Vector3.Normalize(new Vector3(-0.25f, 0.1f, -1f));
-        b.Plate(At(0.1f, 0.62f), At(0.9f, 0.62f), At(0.9f, 0.9f), At(0.1f, 0.9f), face, 0.01f, Grip);
-        b.Plate(At(0.16f, 0.7f), At(0.56f, 0.7f), At(0.56f, 0.84f), At(0.16f, 0.84f), face, 0.014f, new Color(0.08f, 0.16f, 0.22f));
+        b.Quad(At(0.1f, 0.62f), At(0.9f, 0.62f), At(0.9f, 0.9f), At(0.1f, 0.9f), face, Grip);
+        b.Quad(At(0.16f, 0.7f) + face * 0.004f, At(0.56f, 0.7f) + face * 0.004f, At(0.56f, 0.84f) + face * 0.004f, At(0.16f, 0.84f) + face * 0.004f, face, new Color(0.08f, 0.16f, 0.22f));
         for (int row = 0; row < 2; row++)
             for (int i = 0; i < 5; i++)
             {
                 float u = 0.12f + i * 0.17f, v = 0.18f + row * 0.2f;
-                b.Plate(At(u, v), At(u + 0.12f, v), At(u + 0.12f, v + 0.12f), At(u, v + 0.12f), face, 0.012f, i == 2 && row == 0 ? Tint.LensAmber : Tint.Plastic);
+                b.Quad(At(u, v), At(u + 0.12f, v), At(u + 0.12f, v + 0.12f), At(u, v + 0.12f), face, i == 2 && row == 0 ? Tint.LensAmber : Tint.Plastic);
             }
         // Gear stick by the driver's right knee.
         var knob = G(-0.08f, Belt - 0.42f, Front - 1.0f);
@@ -308,7 +308,6 @@ internal sealed class CabInterior
             b.BoxMinMax(G(lo + 0.08f, floor, Front - 1.5f), G(hi - 0.08f, floor + 0.4f, Front - 1.0f), Grip);
             b.BoxMinMax(G(lo, floor + 0.4f, Front - 1.56f), G(hi, floor + 0.56f, Front - 0.98f), Fabric);
             b.BoxMinMax(G(lo, floor + 0.56f, Front - 1.7f), G(hi, floor + 1.25f, Front - 1.56f), Fabric);
-            b.BoxMinMax(G(lo + 0.12f, floor + 1.28f, Front - 1.72f), G(hi - 0.12f, floor + 1.45f, Front - 1.6f), Fabric);
         }
         if (s.Length > 2.25f)
             b.BoxMinMax(G(-CabFrame.HalfWidth + 0.07f, floor, f.RearZ + 0.06f), G(CabFrame.HalfWidth - 0.07f, floor + 0.5f, f.RearZ + 0.68f), Fabric);
@@ -323,7 +322,7 @@ internal sealed class CabInterior
         var u = Vector3.UnitX;
         var v = Vector3.Cross(down, u);
         var n = -down;
-        const int segs = 16;
+        const int segs = 14;
         const float r = 0.235f, tube = 0.026f;
         var w = SteeringWheel;
         for (int i = 0; i < segs; i++)
@@ -331,10 +330,10 @@ internal sealed class CabInterior
             float a0 = MathF.Tau * i / segs, a1 = MathF.Tau * (i + 1) / segs;
             var p0 = centre + (u * MathF.Cos(a0) + v * MathF.Sin(a0)) * r;
             var p1 = centre + (u * MathF.Cos(a1) + v * MathF.Sin(a1)) * r;
-            w.Cylinder(p0, p1, tube, 6, Grip, caps: false);
+            w.Cylinder(p0, p1, tube, 5, Grip, caps: false);
         }
         // Hub with a badge, three broad spokes (left, right, down), the column into the dash.
-        w.Cylinder(centre + down * 0.03f, centre - down * 0.035f, 0.075f, 10, Tint.Plastic);
+        w.Cylinder(centre + down * 0.03f, centre - down * 0.035f, 0.075f, 8, Tint.Plastic);
         w.Disc(centre - down * 0.036f, n, 0.035f, 8, Tint.Chrome);
         foreach (float deg in (ReadOnlySpan<float>)[0f, 180f, 270f])
         {
@@ -342,8 +341,8 @@ internal sealed class CabInterior
             var dir = u * MathF.Cos(a) + v * MathF.Sin(a);
             var across = Vector3.Cross(n, dir) * 0.03f;
             var p0 = centre + dir * 0.06f; var p1 = centre + dir * (r - 0.01f);
-            w.Plate(p0 - across, p1 - across * 0.7f, p1 + across * 0.7f, p0 + across, n, 0.018f, Tint.Plastic);
+            w.Quad(p0 - across - down * 0.01f, p1 - across * 0.7f, p1 + across * 0.7f, p0 + across - down * 0.01f, n, Tint.Plastic);
         }
-        w.Cylinder(centre + down * 0.02f, centre + down * 0.42f, 0.045f, 8, Grip);
+        w.Cylinder(centre + down * 0.02f, centre + down * 0.42f, 0.045f, 6, Grip, caps: false);
     }
 }
