@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Condition;
 
 namespace Longhaul.Game.Cab;
 
@@ -19,16 +20,15 @@ public sealed class CabInstruments : Behaviour
     public float sweep = 120f, fuelSweep = 60f;
     /// <summary>Turns of the steering wheel per turn of the road wheels.</summary>
     public float steeringRatio = 16f;
-    /// <summary>The gear pictures: 0 reverse, 1 neutral, 2 + n gear n + 1.</summary>
-    public Material[] manualGears = [];
-    public Material[] automaticGears = [];
+    /// <summary>The gear display's picture for a text the dashboard shows ("N", "R", "D2" ...).</summary>
+    public Func<string, Material>? gearLabel;
 
     VehicleController? _car;
     VehicleWheel? _steered;
     Transform? _wheel, _tacho, _speed, _fuel;
     Quaternion _wheelRest, _tachoRest, _speedRest, _fuelRest;
     MeshRenderer? _gear;
-    Material? _shownGear;
+    string? _shownGear;
     GameObject? _truckLeft, _truckRight;
     Image? _fuelGauge, _damageGauge;
     readonly GameObject?[] _lamps = new GameObject?[(int)Lamp.Count];
@@ -87,28 +87,20 @@ public sealed class CabInstruments : Behaviour
         Set(Lamp.LowFuel, fuel < 0.15f);
         Set(Lamp.Damage, (_damageGauge?.fillAmount ?? 1f) < 0.25f);
 
-        if (_gear is not null)
+        if (_gear is not null && gearLabel is not null)
         {
-            var label = GearLabel(car);
-            if (label is not null && label != _shownGear)
+            // The same text as the dashboard's gear box, so the two never disagree.
+            var text = DashboardInputs.GearText(car.changingGear, car.direction, car.currentGear);
+            if (!ReferenceEquals(text, _shownGear))
             {
-                _gear.sharedMaterial = label;
-                _shownGear = label;
+                _gear.sharedMaterial = gearLabel(text);
+                _shownGear = text;
             }
         }
     }
 
     /// <summary>The needle's angle for a share of full scale: from −sweep (empty) to +sweep (full).</summary>
     public static float Dial(float share, float halfSweep) => -halfSweep + 2f * halfSweep * Math.Clamp(share, 0f, 1f);
-
-    Material? GearLabel(VehicleController car)
-    {
-        var list = car.automaticGear ? automaticGears : manualGears;
-        if (list.Length < 2) return null;
-        if (car.direction < 0) return list[0];
-        if (!car.engineRunning) return list[1];
-        return list[Math.Clamp(2 + car.currentGear, 2, list.Length - 1)];
-    }
 
     void Set(Lamp lamp, bool on)
     {

@@ -4,35 +4,31 @@ using Longhaul.Engine.Rendering;
 namespace Longhaul.Game.Content.Vehicles;
 
 /// <summary>
-/// The gear display's pictures: "R", "N", the forward gears, and the same with a leading "A" for the
-/// automatic gearbox, drawn once in a small pixel font and shared by every cab. Index 0 is reverse,
-/// 1 neutral, 2 + n the gear n + 1.
+/// The gear display's pictures, one per text the dashboard shows for a gear ("N", "R", "D2" ...),
+/// drawn on first use in a small pixel font and shared by every cab.
 /// </summary>
 internal static class GearLabels
 {
-    public const int MaxGears = 16;
     const int GlyphW = 3, GlyphH = 5, Cells = 3;
 
     static readonly Dictionary<char, string> Font = new()
     {
         ['0'] = "111101101101111", ['1'] = "010110010010111", ['2'] = "111001111100111", ['3'] = "111001111001111",
         ['4'] = "101101111001001", ['5'] = "111100111001111", ['6'] = "111100111101111", ['7'] = "111001010010010",
-        ['8'] = "111101111101111", ['9'] = "111101111001111", ['A'] = "010101111101101", ['N'] = "101111111111101",
+        ['8'] = "111101111101111", ['9'] = "111101111001111", ['D'] = "110101101101110", ['N'] = "101111111111101",
         ['R'] = "110101110101101",
     };
 
-    static Material[]? _manual, _automatic;
+    static readonly Dictionary<string, Material> Made = new();
 
-    public static Material[] Manual => _manual ??= Make(automatic: false);
-    public static Material[] Automatic => _automatic ??= Make(automatic: true);
-
-    static Material[] Make(bool automatic)
+    public static Material For(string text)
     {
-        var list = new Material[2 + MaxGears];
-        list[0] = Label("R");
-        list[1] = Label("N");
-        for (int g = 1; g <= MaxGears; g++) list[1 + g] = Label((automatic ? "A" : "") + g);
-        return list;
+        if (!Made.TryGetValue(text, out var m))
+        {
+            m = Label(text);
+            Made[text] = m;
+        }
+        return m;
     }
 
     static readonly Color Amber = new(1f, 0.62f, 0.12f);

@@ -241,11 +241,9 @@ internal static class TruckBuilder
         int i3 = display.AddVertex(tl, n, new Vector2(0, 1), Color.White);
         display.AddTriangle(i0, i1, i2); display.AddTriangle(i0, i2, i3);
         display.AddTriangle(i0, i2, i1); display.AddTriangle(i0, i3, i2);
-        NoShadow(ModelKit.Visual(instruments, "Gear", display, GearLabels.Manual[1], Layer));
+        NoShadow(ModelKit.Visual(instruments, "Gear", display, GearLabels.For("N"), Layer));
 
-        var works = interior.AddComponent<Longhaul.Game.Cab.CabInstruments>();
-        works.manualGears = GearLabels.Manual;
-        works.automaticGears = GearLabels.Automatic;
+        interior.AddComponent<Longhaul.Game.Cab.CabInstruments>().gearLabel = GearLabels.For;
         return t;
     }
 
