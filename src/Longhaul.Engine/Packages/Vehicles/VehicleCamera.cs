@@ -30,6 +30,8 @@ public class VehicleCamera : Behaviour
     public float orbitFieldOfView = 60f;
     /// <summary>How far the look-at camera lets the vehicle get before moving on ahead.</summary>
     public float lookAtDistance = 50f;
+    /// <summary>Half the height of the view the look-at camera keeps round the vehicle, in metres.</summary>
+    public float lookAtFrame = 6f;
 
     int _mode = Orbit;
     bool _orbitReady;
@@ -153,8 +155,9 @@ public class VehicleCamera : Behaviour
         t.position = _lookAtPoint;
         var focus = target.TransformPoint(targetOffset);
         t.LookAt(focus);
+        // Zoomed so the vehicle keeps about the same size in the picture however far it is.
         float d = Vector3.Distance(_lookAtPoint, focus);
-        cam!.fieldOfView = MathUtil.Lerp(60f, 20f, (d - 10f) / MathF.Max(1f, lookAtDistance - 10f));
+        cam!.fieldOfView = Math.Clamp(2f * MathF.Atan(lookAtFrame / MathF.Max(d, 0.1f)) * Euler.Rad2Deg, 12f, 60f);
     }
 
     /// <summary>The built-in orbit mode, for tuning when the game brings none.</summary>
