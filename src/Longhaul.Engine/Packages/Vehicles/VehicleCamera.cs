@@ -154,7 +154,8 @@ public class VehicleCamera : Behaviour
         var t = transform;
         t.position = _lookAtPoint;
         var focus = target.TransformPoint(targetOffset);
-        t.LookAt(focus);
+        // Aimed a little under the vehicle, so it stands in the upper part of the picture, clear of the dashboard.
+        t.LookAt(focus - Vector3.UnitY * (lookAtFrame * 0.3f));
         // Zoomed so the vehicle keeps about the same size in the picture however far it is.
         float d = Vector3.Distance(_lookAtPoint, focus);
         cam!.fieldOfView = Math.Clamp(2f * MathF.Atan(lookAtFrame / MathF.Max(d, 0.1f)) * Euler.Rad2Deg, 12f, 60f);
