@@ -11,6 +11,9 @@ public sealed class RenderTimer
 {
     float _due = float.NegativeInfinity;
 
+    /// <summary>The first render waits this long (game seconds) from now.</summary>
+    public void Delay(float seconds) => _due = seconds > 0f ? Time.time + seconds : float.NegativeInfinity;
+
     public bool Due(float interval)
     {
         float now = Time.time;

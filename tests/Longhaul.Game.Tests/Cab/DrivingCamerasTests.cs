@@ -54,6 +54,24 @@ public sealed class DrivingCamerasTests : IDisposable
         Time.timeScale = 1f;
         Assert.Equal(l1, left.RenderRequests);
         Assert.Equal(m1, map.RenderRequests);
+
+        // step: the two mirrors take turns instead of sharing frames
+        int shared = 0;
+        for (int i = 0; i < 50; i++)
+        {
+            int a = left.RenderRequests, b = right.RenderRequests;
+            _host.Frame();
+            if (left.RenderRequests > a && right.RenderRequests > b) shared++;
+        }
+        Assert.Equal(0, shared);
+
+        // step: from the cab only the left mirror can be seen, so only it renders
+        Camera.main!.GetComponent<VehicleCamera>()!.cameraMode = VehicleCamera.Attached;
+        _host.Frames(2);
+        int l2 = left.RenderRequests, r2 = right.RenderRequests;
+        _host.RunFor(1f);
+        Assert.InRange(left.RenderRequests - l2, 19, 21);
+        Assert.Equal(r2, right.RenderRequests);
     }
 
     [Fact]

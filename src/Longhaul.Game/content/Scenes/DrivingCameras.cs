@@ -67,7 +67,7 @@ public static class DrivingCameras
         var mount = go.AddComponent<MirrorMount>();
         mount.side = side;
         mount.glass = glass;
-        go.AddComponent<MirrorCamera>();
+        go.AddComponent<MirrorCamera>().phase = side == "Left" ? 0f : 0.5f;
     }
 
     static void Minimap(Transform holder, Transform ui)
