@@ -77,7 +77,7 @@ public static class DrivingScene
             cameraObject.transform.LookAt(spawn.position);
         }
 
-        BuildUi();
+        BuildUi(cameraObject);
         yield return 1f;
     }
 
@@ -86,9 +86,10 @@ public static class DrivingScene
     /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
     /// top right) are built into the same canvas before the cover.
     /// </summary>
-    static void BuildUi()
+    static void BuildUi(GameObject cameraObject)
     {
         var ui = Ui.Canvas("UI").transform;
+        DrivingCameras.Build(ui, cameraObject);
         var dashboard = DashboardBuilder.Build(ui).GetComponent<DashboardButtons>()!;
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
