@@ -30,6 +30,11 @@ public static class HudStyle
     public const float Gap = 16f;
 
     public static Sprite Round => UiSprites.Circle(128);
-    public static Sprite Pill => UiSprites.RoundedRect(128, 64, 32);
-    public static Sprite Box => UiSprites.RoundedRect(96, 96, 20);
+
+    /// <summary>A box drawn at its own size, so its rounded ends keep their shape (a stretched picture would squash them).</summary>
+    public static Sprite Rounded(float width, float height, float radius) =>
+        UiSprites.RoundedRect((int)width, (int)height, (int)MathF.Min(radius, MathF.Min(width, height) * 0.5f));
+
+    /// <summary>A box with fully round ends.</summary>
+    public static Sprite Pill(float width, float height) => Rounded(width, height, height * 0.5f);
 }
