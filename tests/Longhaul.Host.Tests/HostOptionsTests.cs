@@ -21,4 +21,20 @@ public sealed class HostOptionsTests
     [InlineData("--quality")]
     public void A_wrong_preset_is_a_usage_error(params string[] args) =>
         Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
+
+    [Fact]
+    public void The_window_size_is_read_as_width_by_height()
+    {
+        Assert.Equal((1920, 1080), HostOptions.Parse(["--window", "1920x1080"]).Window);
+        Assert.Null(HostOptions.Parse([]).Window);
+    }
+
+    [Theory]
+    [InlineData("--window", "1920")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--window", "-1920x1080")]
+    [InlineData("--window", "axb")]
+    [InlineData("--window")]
+    public void A_wrong_window_size_is_a_usage_error(params string[] args) =>
+        Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
 }

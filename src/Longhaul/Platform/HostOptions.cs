@@ -22,6 +22,7 @@ public sealed record HostOptions
           --data DIR         keep the saved game in DIR instead of the user's data folder
           --bench            run the benchmark drive and print its figures as JSON
           --quality LEVEL    force a graphics preset: low, medium or high
+          --window WxH       open the window at W by H pixels instead of 1280x720
           --check-shaders    (alone) compile and try every shader variant; exit 0 when all work
           --help             show this help and exit
         """;
@@ -41,6 +42,9 @@ public sealed record HostOptions
     public GraphicsPreset? Quality { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The window's size in pixels; null opens the default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     /// <summary>Reads the options; both "--frames 300" and "--frames=300" are accepted.</summary>
     /// <exception cref="HostOptionsException">An unknown option, a missing or bad value, or an option given twice.</exception>
@@ -85,6 +89,9 @@ public sealed record HostOptions
                 case "--screenshot":
                     options = options with { ScreenshotPath = PngPath(name, Value(args, ref i, name, inlineValue)) };
                     break;
+                case "--window":
+                    options = options with { Window = WindowSize(name, Value(args, ref i, name, inlineValue)) };
+                    break;
                 case "--data":
                     options = options with { DataDirectory = NonEmpty(name, Value(args, ref i, name, inlineValue)) };
                     break;
@@ -95,6 +102,17 @@ public sealed record HostOptions
             }
         }
         return options;
+    }
+
+    private static (int, int) WindowSize(string name, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w >= WindowBootstrap.MinimumWidth && h >= WindowBootstrap.MinimumHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new HostOptionsException($"{name} needs a size such as 1920x1080, at least {WindowBootstrap.MinimumWidth}x{WindowBootstrap.MinimumHeight}, not \"{value}\".");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue)
