@@ -85,7 +85,10 @@ public static class DrivingScene
     /// </summary>
     static void BuildUi()
     {
-        var ui = Ui.Canvas("UI").transform;
+        var canvas = Ui.Canvas("UI");
+        // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
+        canvas.enabled = LaunchSwitches.Hud;
+        var ui = canvas.transform;
         var dashboard = DashboardBuilder.Build(ui).GetComponent<DashboardButtons>()!;
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
