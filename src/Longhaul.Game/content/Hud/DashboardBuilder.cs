@@ -142,16 +142,21 @@ public static class DashboardBuilder
         Ui.Image(holder, "Track", UiAnchor.Center, Vector2.Zero, new Vector2(GaugeDiameter - 16f, GaugeDiameter - 16f), HudStyle.Track, UiSprites.Ring(256, 0.16f)).raycastTarget = false;
         var radial = Ui.Gauge(holder, "Radial", UiAnchor.Center, Vector2.Zero, GaugeDiameter - 16f, 1f, color, UiSprites.Ring(256, 0.16f));
         radial.raycastTarget = false;
+        var tint = radial.gameObject.AddComponent<GaugeTint>();
+        tint.normal = color;
+        tint.warning = HudStyle.Warning;
         Ui.Image(holder, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(56f, 56f), HudStyle.Ink, icon).raycastTarget = false;
         Ui.Animate(holder, new AnimationClip("Show", 0.4f).Scale(0f, 1f).Ease(AnimationEase.EaseOut), playAutomatically: false);
 
-        var message = Ui.Rect(holder, "Message", UiAnchor.Top, new Vector2(0f, 74f), new Vector2(340f, 60f));
-        var bubble = Ui.Panel(message, "Image", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.55f, 0.08f, 0.05f, 0.88f), HudStyle.Pill(340f, 60f));
+        // Above the cluster's top edge and clear of the route line, so the notice hides nothing.
+        float outward = MathF.Sign(at.X) * 10f;
+        var message = Ui.Rect(holder, "Message", UiAnchor.Top, new Vector2(outward * 3f, 190f), new Vector2(300f, 60f));
+        var bubble = Ui.Panel(message, "Image", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.55f, 0.08f, 0.05f, 0.88f), HudStyle.Pill(300f, 60f));
         Ui.Text(bubble, "Text", "", UiAnchor.Stretch, Vector2.Zero, new Vector2(-24f, 0f), 26, HudStyle.Ink);
         message.gameObject.SetActive(false);
 
-        var offer = Ui.Button(holder, offerName, offerLabel, UiAnchor.Top, new Vector2(0f, 70f), new Vector2(200f, 64f),
-            () => buttons.OnClick(offerName), HudStyle.Warning, 28, HudStyle.Pill(200f, 64f));
+        var offer = Ui.Button(holder, offerName, offerLabel, UiAnchor.Top, new Vector2(outward, 70f), new Vector2(170f, 64f),
+            () => buttons.OnClick(offerName), HudStyle.Warning, 28, HudStyle.Pill(170f, 64f));
         offer.gameObject.SetActive(false);
         return radial;
     }
