@@ -223,6 +223,9 @@ public sealed partial class Init : Behaviour
             Vehicle = c;
             break;
         }
+        // A truck brought in by a change of truck counts its knocks like the first one.
+        if (truck is not null && truck.GetComponent<TruckDamage>() is null) truck.AddComponent<TruckDamage>();
+        vcc?.SetTarget(Vehicle);
         TakeInteriorMaterials();
         SetUpgrade();
     }
