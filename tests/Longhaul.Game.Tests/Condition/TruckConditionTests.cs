@@ -241,4 +241,36 @@ public sealed class TruckConditionTests(DrivingSceneFixture scene) : IClassFixtu
         scene.Host.RunFor(11f);
         Assert.NotEqual(0.123f, Prefs.Fuel);
     }
+
+    [Fact]
+    public void The_roadside_fuel_offer_prices_the_missing_fuel_plus_the_fee_and_paying_fills_the_tank()
+    {
+        Restore();
+        Prefs.Fuel = 0.25f;
+        Prefs.Money = 1000f;
+        scene.Buttons.OnClick("FuelRunOut");
+        var panel = GameObject.Find("UI/RepairGas");
+        Assert.NotNull(panel);
+        Assert.Equal("支付 " + DrovaTools.MoneyStr(1310f), DrivingSceneFixture.Text("UI/RepairGas/Bg/Pay/Text").text);
+        var message = DrivingSceneFixture.Text("UI/RepairGas/Bg/Text").text;
+        Assert.StartsWith("Call assistance service?\n\n This will cost " + DrovaTools.MoneyStr(810f) + " fuel and " + DrovaTools.MoneyStr(500f), message);
+        Assert.EndsWith("<color=#008000ff>free</color> fuel", message);
+        Assert.Equal("观看视频", DrivingSceneFixture.Text("UI/RepairGas/Bg/Watch/Text").text);
+
+        GameObject.Find("UI/RepairGas/Bg/Pay")!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        Assert.Null(GameObject.Find("UI/RepairGas"));
+        Assert.Equal(1000f - 1310f, Prefs.Money);
+        Assert.Equal(1f, Prefs.Fuel);
+        Assert.Equal(1f, scene.Gauges.FuelGuage!.fillAmount);
+
+        // step: the repair offer of a half-broken truck: 250 for the repair, 500 fee
+        Prefs.TruckDamage = 0.5f;
+        scene.Buttons.OnClick("Wreck");
+        Assert.Equal("支付 " + DrovaTools.MoneyStr(750f), DrivingSceneFixture.Text("UI/RepairGas/Bg/Pay/Text").text);
+        Assert.EndsWith("free</color> repair", DrivingSceneFixture.Text("UI/RepairGas/Bg/Text").text);
+        GameObject.Find("UI/RepairGas/Bg/Close")!.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        Assert.Null(GameObject.Find("UI/RepairGas"));
+        Prefs.TruckDamage = 1f;
+        Prefs.Money = 10000f;
+    }
 }

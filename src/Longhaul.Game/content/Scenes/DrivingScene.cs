@@ -94,6 +94,7 @@ public static class DrivingScene
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
         WarnBuilder.Build(ui);
+        RepairGasBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
