@@ -12,6 +12,7 @@ public static class HudStyle
     public static readonly Color Glass = new(0.05f, 0.07f, 0.09f, 0.72f);
     public static readonly Color GlassEdge = new(1f, 1f, 1f, 0.14f);
     public static readonly Color Ink = new(0.96f, 0.97f, 0.98f, 1f);
+    public static readonly Color DarkInk = new(0.07f, 0.08f, 0.1f, 1f);
     public static readonly Color Dim = new(0.72f, 0.77f, 0.82f, 1f);
     public static readonly Color Accent = new(1f, 0.72f, 0.18f, 1f);
     public static readonly Color Track = new(1f, 1f, 1f, 0.16f);
