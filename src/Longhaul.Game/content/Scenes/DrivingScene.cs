@@ -88,7 +88,10 @@ public static class DrivingScene
     /// </summary>
     static void BuildUi(GameObject cameraObject)
     {
-        var ui = Ui.Canvas("UI").transform;
+        var canvas = Ui.Canvas("UI");
+        // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
+        canvas.enabled = LaunchSwitches.Hud;
+        var ui = canvas.transform;
         DrivingCameras.Build(ui, cameraObject);
         var dashboard = DashboardBuilder.Build(ui).GetComponent<DashboardButtons>()!;
         PauseBuilder.Build(ui);
@@ -96,6 +99,7 @@ public static class DrivingScene
         StartEngineBuilder.Build(ui, dashboard);
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
+        RepairGasBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
