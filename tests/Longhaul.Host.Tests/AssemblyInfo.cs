@@ -1,2 +1,2 @@
-// Some tests run the engine, whose scenes and clock are static: one test at a time.
+// The launcher and the headless run use the engine's static state (scenes, store, notices): one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
