@@ -266,6 +266,8 @@ public sealed class MobileButtons : Behaviour
                 break;
         }
 
+        // A change of truck destroys the one bound here: bind to the new one (lamps, sounds) at once.
+        if (carController is { IsDestroyed: true }) SetController();
         var car = carController;
         if (car is null || car.IsDestroyed || !car.canControl || car.aiDriven) return;
         float throttle = MathF.Max(gasInput, InputBindings.GasTrigger);

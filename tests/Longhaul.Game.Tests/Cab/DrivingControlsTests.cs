@@ -234,6 +234,39 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void After_coupling_the_brake_lights_the_trailer_lamps_too()
+    {
+        LoadAndSettle();
+        var init = Path("Main Camera").GetComponent<Longhaul.Game.Drive.Init>()!;
+        Step("take a job and back under its trailer", () =>
+        {
+            Jobs.DrivingSceneRig.TakeJob(init, "Berlin", "Leipzig", 190, 360f);
+            _driver.Frames(2);
+            Jobs.DrivingSceneRig.BackUnderTrailer(init);
+            _driver.Frames(5);
+            Assert.Null(Controls.trailerBrakeLight);
+        });
+        Step("couple with the coupling button", () =>
+        {
+            _driver.Click(Path("UI/Controls/ConnectTrailer"));
+            _driver.Frames(2);
+            Assert.True(Prefs.IsTrailerContacted);
+            Assert.NotNull(Controls.trailerBrakeLight);
+        });
+        Step("brake: both lamps light, release: both go out", () =>
+        {
+            var lamp = Controls.trailerBrakeLight!;
+            Input.SetKey(KeyCode.S, true);
+            _driver.For(0.5f);
+            Assert.True(lamp.activeSelf);
+            Assert.True(Controls.truckBrakeLight!.activeSelf);
+            Input.SetKey(KeyCode.S, false);
+            _driver.For(1.2f);
+            Assert.False(lamp.activeSelf);
+        });
+    }
+
+    [Fact]
     public void The_truck_sounds_follow_the_pedals_the_retarder_and_the_horn()
     {
         LoadAndSettle();
