@@ -21,6 +21,8 @@ public sealed class DrivingKeys : Behaviour
     // The frame count starts again with the engine: a stamp from before would swallow a later frame's keys.
     static DrivingKeys() => EngineLoop.EngineReset += () => consumedFrame = -1;
 
+    DashboardButtons? _db;
+
     protected override void Update()
     {
         if (consumedFrame == Time.frameCount || ControlsPage.capturing) return;
@@ -30,7 +32,8 @@ public sealed class DrivingKeys : Behaviour
         if (InputBindings.Down(DrivingAction.Pause)) GameObject.Find(PausePath)?.GetComponent<Button>()?.onClick.Invoke();
         if (Time.timeScale == 0f) return;
 
-        var db = GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
+        if (_db is null || _db.IsDestroyed) _db = GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
+        var db = _db;
         if (db is null) return;
         foreach (var info in DrivingActions.All)
             if (info.DashboardButton is { } name && InputBindings.Down(info.Action)) db.OnClick(name);

@@ -382,6 +382,50 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_controls_page_takes_gamepad_buttons_gives_up_on_Esc_and_clears_on_Delete()
+    {
+        LoadAndSettle();
+        var page = ControlsPage.Find()!;
+        page.SetActive(true);
+        _driver.Frame();
+        string Slot(string action, string slot) => Path($"UI/ControlsPage/Panel/Rows/{action}/{slot}/Text").GetComponent<Text>()!.text;
+
+        Step("Y, the lights' button, becomes the horn's", () =>
+        {
+            _driver.Click(Path("UI/ControlsPage/Panel/Rows/Horn/Pad"));
+            Input.Gamepad.Connected = true;
+            Input.Gamepad.SetButton(GamepadButton.North, true);
+            _driver.Frame();
+            Input.Gamepad.SetButton(GamepadButton.North, false);
+            _driver.Frame();
+            Assert.Equal("Y", Slot("Horn", "Pad"));
+            Assert.Equal("—", Slot("Headlight", "Pad"));
+            Assert.Equal(GamepadButton.North, InputBindings.Get(DrivingAction.Horn).Pad);
+        });
+        Step("Esc while waiting gives up and does not pause", () =>
+        {
+            _driver.Click(Path("UI/ControlsPage/Panel/Rows/Gas/Key1"));
+            _driver.Tap(KeyCode.Escape);
+            Assert.False(ControlsPage.capturing);
+            Assert.Equal("Up", Slot("Gas", "Key1"));
+            Assert.False(Path(DrivingKeys.PausePath).GetComponent<PauseButton>()!.frozen);
+        });
+        Step("Delete clears the slot", () =>
+        {
+            _driver.Click(Path("UI/ControlsPage/Panel/Rows/Gas/Key1"));
+            _driver.Tap(KeyCode.Delete);
+            Assert.Equal("—", Slot("Gas", "Key1"));
+            Assert.Equal(KeyCode.None, InputBindings.Get(DrivingAction.Gas).AltKey);
+        });
+        Step("the defaults come back", () =>
+        {
+            _driver.Click(Path("UI/ControlsPage/Panel/Reset"));
+            Assert.Equal("Up", Slot("Gas", "Key1"));
+            Assert.Equal("Y", Slot("Headlight", "Pad"));
+        });
+    }
+
+    [Fact]
     public void Quick_clicks_and_taps_are_not_lost()
     {
         LoadAndSettle();
