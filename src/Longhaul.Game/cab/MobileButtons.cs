@@ -54,6 +54,8 @@ public sealed class MobileButtons : Behaviour
     protected override void Awake()
     {
         if (!enabled) return;
+        // Before the wheel wakes: it reads its angle and centre through these.
+        SteeringWheel.Settings = new WheelSettings();
         SetController();
         if (brakeButton is not null) orgBrakeButtonPos = brakeButton.transform.localPosition;
         if (airButton is not null) orgAirBrakePos = airButton.transform.localPosition;

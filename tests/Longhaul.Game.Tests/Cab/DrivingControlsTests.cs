@@ -157,6 +157,20 @@ public sealed class DrivingControlsTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData(0f, 200f)]
+    [InlineData(0.5f, 100f)]
+    [InlineData(-0.2f, 260f)]
+    public void The_steering_wheel_turns_as_far_as_the_saved_sensitivity_allows(float sensitivity, float maxAngle)
+    {
+        Prefs.Sensitivity = sensitivity;
+        LoadAndSettle();
+        var wheel = Path("UI/Controls/SteeeringWheel/Steering Wheel").GetComponent<SteeringWheel>()!;
+        Assert.Equal(maxAngle, wheel.maxAngle, 3);
+        wheel.SetAngle(maxAngle / 2f);
+        Assert.Equal(0.5f, wheel.GetClampedValue(), 3);
+    }
+
     [Fact]
     public void Keyboard_and_gamepad_drive_whatever_layout_is_shown()
     {
