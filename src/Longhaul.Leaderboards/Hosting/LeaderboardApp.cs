@@ -50,6 +50,8 @@ public static class LeaderboardApp
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(sp => new LeaderboardStore(db, options.Boards, sp.GetRequiredService<TimeProvider>()));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase);
+        // A body that cannot be read reaches the error handler below, which answers it in JSON.
+        builder.Services.Configure<Microsoft.AspNetCore.Routing.RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
         RateLimits.Add(builder.Services, options);
 
         var app = builder.Build();

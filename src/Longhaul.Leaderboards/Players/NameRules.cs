@@ -5,7 +5,7 @@ namespace Longhaul.Leaderboards.Players;
 
 /// <summary>
 /// What a player's name may be: 2 to 24 characters as a reader counts them (so a Chinese name of
-/// two characters is fine), after trimming and normalising; letters of any script, digits, spaces
+/// two characters is fine, and a letter with a combining accent is one), after trimming; letters of any script, digits, spaces
 /// and punctuation; no control, format or private-use characters (they hide or reorder text).
 /// </summary>
 public static class NameRules
@@ -22,23 +22,16 @@ public static class NameRules
             problem = "A name is needed.";
             return null;
         }
-        string name;
-        try
+        var name = raw.Trim();
+        for (var rest = name.AsSpan(); !rest.IsEmpty;)
         {
-            name = raw.Normalize(NormalizationForm.FormC).Trim();
-        }
-        catch (ArgumentException)
-        {
-            problem = "The name holds characters that are not text.";
-            return null;
-        }
-        foreach (var rune in name.EnumerateRunes())
-        {
-            if (!Allowed(rune))
+            // A lone surrogate is not text at all; it would also break the JSON it is sent in.
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var used) != System.Buffers.OperationStatus.Done || !Allowed(rune))
             {
                 problem = "The name may not hold control or invisible characters.";
                 return null;
             }
+            rest = rest[used..];
         }
         if (name.Contains("  ", StringComparison.Ordinal))
         {
