@@ -123,6 +123,16 @@ public sealed class ServiceUnderTest : IAsyncDisposable
             .ToList();
     }
 
+    /// <summary>A count straight from the service's database, for what the API does not show.</summary>
+    public async Task<long> CountAsync(string sql)
+    {
+        var db = app.Services.GetRequiredService<Longhaul.Leaderboards.Storage.Database>();
+        await using var connection = await db.OpenAsync(CancellationToken.None);
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(await command.ExecuteScalarAsync());
+    }
+
     public async ValueTask DisposeAsync()
     {
         Client.Dispose();
