@@ -53,6 +53,7 @@ public static class LeaderboardApp
         // A body that cannot be read reaches the error handler below, which answers it in JSON.
         builder.Services.Configure<Microsoft.AspNetCore.Routing.RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
         RateLimits.Add(builder.Services, options);
+        builder.Services.AddHostedService<RankIndexService>();
 
         var app = builder.Build();
         try

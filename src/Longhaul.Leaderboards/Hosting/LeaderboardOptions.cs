@@ -23,6 +23,12 @@ public sealed class LeaderboardOptions
     /// <summary>Registrations one address may make per hour.</summary>
     public int RegistrationsPerHourPerAddress { get; set; } = 20;
 
+    /// <summary>How often PostgreSQL's rank index is checked for bloat; 0 never.</summary>
+    public double IndexCheckMinutes { get; set; } = 10;
+
+    /// <summary>How many times its fresh size the rank index may grow before it is rebuilt.</summary>
+    public double IndexBloatFactor { get; set; } = 4;
+
     /// <summary>Switches the rate limits off; for the benchmark only.</summary>
     public bool DisableRateLimits { get; set; }
 

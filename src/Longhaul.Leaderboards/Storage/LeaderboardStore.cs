@@ -18,11 +18,30 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
 
     private const string RowColumns = "s.player_id, p.name, s.value, s.tiebreak";
 
-    private static readonly string Ahead =
-        "s.board = @board AND s.period = @period AND (s.value, s.tiebreak, s.player_id) > (@value, @tiebreak, @player)";
-
-    private static readonly string Behind =
-        "s.board = @board AND s.period = @period AND (s.value, s.tiebreak, s.player_id) < (@value, @tiebreak, @player)";
+    // The whole window in one round trip: part 0 is the player's own row with the count of rows
+    // ahead of it in place of an id, part 1 the rows just above (nearest first), part 2 those below.
+    private const string AroundSql = """
+        WITH me AS (
+            SELECT s.value, s.tiebreak, p.name FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = @board AND s.period = @period AND s.player_id = @player)
+        SELECT 0 AS part,
+               (SELECT COUNT(*) FROM scores s WHERE s.board = @board AND s.period = @period
+                   AND (s.value, s.tiebreak, s.player_id) > ((SELECT value FROM me), (SELECT tiebreak FROM me), @player)) AS id,
+               me.name, me.value
+        FROM me
+        UNION ALL
+        SELECT * FROM (
+            SELECT 1, s.player_id, p.name, s.value FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = @board AND s.period = @period
+              AND (s.value, s.tiebreak, s.player_id) > ((SELECT value FROM me), (SELECT tiebreak FROM me), @player)
+            ORDER BY s.value, s.tiebreak, s.player_id LIMIT @count) AS above
+        UNION ALL
+        SELECT * FROM (
+            SELECT 2, s.player_id, p.name, s.value FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = @board AND s.period = @period
+              AND (s.value, s.tiebreak, s.player_id) < ((SELECT value FROM me), (SELECT tiebreak FROM me), @player)
+            ORDER BY s.value DESC, s.tiebreak DESC, s.player_id DESC LIMIT @count) AS below
+        """;
 
     private readonly Dictionary<string, BoardDefinition> byId = boards.ToDictionary(b => b.Id, StringComparer.Ordinal);
 
@@ -193,33 +212,28 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
     public async Task<IReadOnlyList<ScoreRow>> AroundAsync(string board, BoardSpan span, int count, long me, CancellationToken cancel)
     {
         var period = WeekClock.PeriodOf(span, Now);
-        await using var connection = await db.OpenAsync(cancel);
-        (long Value, long Tiebreak, string Name)? mine = null;
-        await using (var read = connection.Command(
-            "SELECT s.value, s.tiebreak, p.name FROM scores s JOIN players p ON p.id = s.player_id " +
-            "WHERE s.board = @board AND s.period = @period AND s.player_id = @player")
-            .With("@board", board).With("@period", period).With("@player", me))
-        await using (var row = await read.ExecuteReaderAsync(cancel))
-        {
-            if (await row.ReadAsync(cancel))
-                mine = (row.GetInt64(0), row.GetInt64(1), row.GetString(2));
-        }
-        if (mine is not var (value, tiebreak, name))
-            return await TopAsync(board, span, count, me, cancel);
-
-        long ahead;
-        await using (var rank = Keyed(connection, $"SELECT COUNT(*) FROM scores s WHERE {Ahead}", board, period, value, tiebreak, me))
-            ahead = Convert.ToInt64(await rank.ExecuteScalarAsync(cancel));
-
         var others = count - 1;
-        await using var above = Keyed(connection,
-            $"SELECT {RowColumns} FROM scores s JOIN players p ON p.id = s.player_id WHERE {Ahead} " +
-            "ORDER BY s.value, s.tiebreak, s.player_id LIMIT @count", board, period, value, tiebreak, me).With("@count", others);
-        var before = await ReadRowsAsync(above, cancel);
-        await using var below = Keyed(connection,
-            $"SELECT {RowColumns} FROM scores s JOIN players p ON p.id = s.player_id WHERE {Behind} " +
-            "ORDER BY s.value DESC, s.tiebreak DESC, s.player_id DESC LIMIT @count", board, period, value, tiebreak, me).With("@count", others);
-        var after = await ReadRowsAsync(below, cancel);
+        await using var connection = await db.OpenAsync(cancel);
+        await using var read = connection.Command(AroundSql)
+            .With("@board", board).With("@period", period).With("@player", me).With("@count", others);
+        await using var reader = await read.ExecuteReaderAsync(cancel);
+        (long Ahead, string Name, long Value)? mine = null;
+        var before = new List<(long Player, string Name, long Value)>();
+        var after = new List<(long Player, string Name, long Value)>();
+        while (await reader.ReadAsync(cancel))
+        {
+            var row = (reader.GetInt64(1), reader.GetString(2), reader.GetInt64(3));
+            switch (reader.GetInt32(0))
+            {
+                case 0: mine = row; break;
+                case 1: before.Add(row); break;
+                default: after.Add(row); break;
+            }
+        }
+        await reader.DisposeAsync();
+        await connection.DisposeAsync();
+        if (mine is not var (ahead, name, value))
+            return await TopAsync(board, span, count, me, cancel);
 
         // Half the window above, half below; a short side gives its rows to the other.
         var takeAbove = Math.Min(before.Count, others / 2);
@@ -240,10 +254,6 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
         await using var ping = connection.Command("SELECT 1");
         return Convert.ToInt32(await ping.ExecuteScalarAsync(cancel)) == 1;
     }
-
-    private static DbCommand Keyed(DbConnection connection, string sql, string board, long period, long value, long tiebreak, long player) =>
-        connection.Command(sql).With("@board", board).With("@period", period).With("@value", value)
-            .With("@tiebreak", tiebreak).With("@player", player);
 
     private static async Task<List<(long Player, string Name, long Value)>> ReadRowsAsync(DbCommand command, CancellationToken cancel)
     {

@@ -45,6 +45,10 @@ public static class Migrations
                 PRIMARY KEY (player_id, idem_key)
             );
             """,
+        // A busy board rewrites its rows all day: vacuum them after 2% have changed, not the default 20%.
+        db => db.Kind == "postgresql"
+            ? "ALTER TABLE scores SET (autovacuum_vacuum_scale_factor = 0.02, autovacuum_analyze_scale_factor = 0.02)"
+            : "SELECT 1",
     ];
 
     public static int Latest => Steps.Length;

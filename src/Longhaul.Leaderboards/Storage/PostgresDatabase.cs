@@ -6,7 +6,17 @@ namespace Longhaul.Leaderboards.Storage;
 /// <summary>PostgreSQL through a pooled Npgsql data source.</summary>
 public sealed class PostgresDatabase(string connectionString) : Database
 {
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = Create(connectionString);
+
+    private static NpgsqlDataSource Create(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The service runs a handful of statements over and over: let Npgsql prepare them once per
+        // connection, which spares PostgreSQL the planning on every request.
+        if (settings.MaxAutoPrepare == 0)
+            settings.MaxAutoPrepare = 32;
+        return NpgsqlDataSource.Create(settings.ConnectionString);
+    }
 
     public override string Kind => "postgresql";
 

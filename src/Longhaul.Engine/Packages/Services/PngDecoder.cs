@@ -52,8 +52,15 @@ public static class PngDecoder
         var stride = width * channels;
         var raw = new byte[(stride + 1) * height];
         compressed.Position = 0;
-        using (var zlib = new ZLibStream(compressed, CompressionMode.Decompress))
+        try
+        {
+            using var zlib = new ZLibStream(compressed, CompressionMode.Decompress);
             zlib.ReadExactly(raw);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("The PNG picture is cut short.");
+        }
         return (width, height, Unfilter(raw, width, height, channels));
     }
 
