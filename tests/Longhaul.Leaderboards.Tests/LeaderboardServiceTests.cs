@@ -1,6 +1,9 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Longhaul.Leaderboards.Hosting;
+using Longhaul.Leaderboards.Storage;
+using Microsoft.Extensions.DependencyInjection;
 using static Longhaul.Leaderboards.Tests.ServiceUnderTest;
 
 namespace Longhaul.Leaderboards.Tests;
@@ -172,6 +175,30 @@ public sealed class LeaderboardServiceTests(PostgresCluster postgres)
 
     [Theory]
     [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task Housekeeping_forgets_month_old_keys_and_rebuilds_the_rank_index_without_changing_a_rank(string backend)
+    {
+        await using var service = await Start(backend);
+        var (_, a) = await service.RegisterAsync("Ada");
+        var (_, b) = await service.RegisterAsync("Bea");
+        await service.SubmitAsync(a, Km, 300, key: "old");
+        await service.SubmitAsync(b, Km, 200);
+        service.Clock.Advance(TimeSpan.FromDays(31));
+        await service.SubmitAsync(b, Km, 400, key: "recent");
+
+        await service.Services.GetRequiredService<MaintenanceService>().RunOnceAsync(CancellationToken.None);
+        Assert.Equal(1, await service.CountAsync("SELECT COUNT(*) FROM submissions"));
+
+        // the forgotten key, sent again with its total, is taken afresh and changes nothing
+        var resent = await service.SubmitAsync(a, Km, 300, key: "old");
+        Assert.False((await resent.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("replayed").GetBoolean());
+
+        var rebuilt = await RankIndexMaintenance.RunAsync(service.Services.GetRequiredService<Database>(), 1, CancellationToken.None, force: true);
+        Assert.Equal(backend == "postgres", rebuilt.HasValue);
+        Assert.Equal([("Bea", 400L), ("Ada", 300L)], (await service.RowsAsync($"/v1/boards/{Km}/around", a)).Select(r => (r.Name, r.Score)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
     public async Task Names_that_look_like_sql_are_stored_and_shown_as_text(string backend)
     {
         await using var service = await Start(backend);
@@ -201,6 +228,12 @@ public sealed class LeaderboardServiceTests(PostgresCluster postgres)
             Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
             Assert.False(string.IsNullOrEmpty((await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString()));
         }
+        var unreadable = await service.Client.PostAsync("/v1/players",
+            new StringContent("{\"name\": ", System.Text.Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.BadRequest, unreadable.StatusCode);
+        Assert.Equal("The request could not be read.", (await unreadable.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+        Assert.DoesNotContain("Exception", service.Logs.All);
+
         var (id, _) = await service.RegisterAsync("  卡车司机  ");
         Assert.Equal(1, id);
         var profile = await (await service.GetAsync("/v1/players/1")).Content.ReadFromJsonAsync<JsonElement>();

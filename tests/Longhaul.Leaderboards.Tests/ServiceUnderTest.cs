@@ -43,6 +43,8 @@ public sealed class ServiceUnderTest : IAsyncDisposable
     public TestServer Server { get; }
     public HttpClient Client { get; }
 
+    public IServiceProvider Services => app.Services;
+
     public static async Task<ServiceUnderTest> StartAsync(string backend, PostgresCluster? postgres = null,
         IDictionary<string, string?>? settings = null)
     {

@@ -53,7 +53,8 @@ public static class LeaderboardApp
         // A body that cannot be read reaches the error handler below, which answers it in JSON.
         builder.Services.Configure<Microsoft.AspNetCore.Routing.RouteHandlerOptions>(route => route.ThrowOnBadRequest = true);
         RateLimits.Add(builder.Services, options);
-        builder.Services.AddHostedService<RankIndexService>();
+        builder.Services.AddSingleton<MaintenanceService>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<MaintenanceService>());
 
         var app = builder.Build();
         try
@@ -67,16 +68,19 @@ public static class LeaderboardApp
         }
 
         app.UseForwardedHeaders();
-        app.UseExceptionHandler(error => error.Run(async context =>
+        app.UseExceptionHandler(new ExceptionHandlerOptions
         {
-            context.Response.StatusCode = context.Features.Get<IExceptionHandlerFeature>()?.Error is BadHttpRequestException bad
-                ? bad.StatusCode
-                : StatusCodes.Status500InternalServerError;
-            await context.Response.WriteAsJsonAsync(new ErrorResponse(
-                context.Response.StatusCode == StatusCodes.Status500InternalServerError
+            ExceptionHandler = async context =>
+            {
+                var bad = context.Features.Get<IExceptionHandlerFeature>()?.Error as BadHttpRequestException;
+                context.Response.StatusCode = bad?.StatusCode ?? StatusCodes.Status500InternalServerError;
+                await context.Response.WriteAsJsonAsync(new ErrorResponse(bad is null
                     ? "The leaderboard service failed; try again later."
                     : "The request could not be read."));
-        }));
+            },
+            // A client's unreadable request is its fault, not the service's: no error with a stack trace for it.
+            SuppressDiagnosticsCallback = context => context.Exception is BadHttpRequestException,
+        });
         app.UseRateLimiter();
         HealthEndpoints.Map(app);
         PlayerEndpoints.Map(app);

@@ -23,8 +23,11 @@ public sealed class LeaderboardOptions
     /// <summary>Registrations one address may make per hour.</summary>
     public int RegistrationsPerHourPerAddress { get; set; } = 20;
 
-    /// <summary>How often PostgreSQL's rank index is checked for bloat; 0 never.</summary>
-    public double IndexCheckMinutes { get; set; } = 10;
+    /// <summary>How often the housekeeping runs (old keys, the rank index); 0 never.</summary>
+    public double MaintenanceMinutes { get; set; } = 10;
+
+    /// <summary>How long a submission's idempotency key is remembered.</summary>
+    public double KeepSubmissionKeysDays { get; set; } = 30;
 
     /// <summary>How many times its fresh size the rank index may grow before it is rebuilt.</summary>
     public double IndexBloatFactor { get; set; } = 4;

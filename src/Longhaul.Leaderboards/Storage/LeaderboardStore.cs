@@ -116,11 +116,13 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
     private async Task<SubmitOutcome> ApplyAsync(DbConnection connection, DbTransaction transaction, BoardDefinition board,
         long playerId, long value, long now, CancellationToken cancel)
     {
-        long total = 0, budget, week = WeekClock.WeekOf(now), weekBase = 0, created;
+        long total = 0, week = WeekClock.WeekOf(now), weekBase = 0, created;
+        // Locking the player's row (PostgreSQL) puts one player's submissions in a line.
         await using (var read = connection.Command("SELECT created_ms FROM players WHERE id = @player" + db.ForUpdate, transaction)
             .With("@player", playerId))
             created = Convert.ToInt64(await read.ExecuteScalarAsync(cancel));
-        budget = created - (long)(board.InitialHours * 3_600_000);
+        var credit = created - (long)(board.InitialHours * 3_600_000);
+        var budget = credit;
         var known = false;
         await using (var read = connection.Command(
             "SELECT total, budget_ms, week, week_base FROM totals WHERE player_id = @player AND board = @board", transaction)
@@ -144,7 +146,7 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
         // The growth spends driving time: the budget is the moment up to which the total is explained
         // by driving at the board's top rate. It may not run ahead of the clock; idle time is credit.
         var spent = (long)Math.Ceiling((value - total) / board.MaxPerHour * 3_600_000);
-        var newBudget = Math.Max(budget, created - (long)(board.InitialHours * 3_600_000)) + spent;
+        var newBudget = Math.Max(budget, credit) + spent;
         if (newBudget > now)
             return new SubmitOutcome(SubmitStatus.Implausible, total, false);
 
@@ -246,6 +248,15 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
         window.Add((me, name, value));
         window.AddRange(after.Take(takeBelow));
         return Number(window, ahead + 1 - takeAbove, me);
+    }
+
+    /// <summary>Drops idempotency keys older than <paramref name="age"/>; how many went.</summary>
+    public async Task<int> ForgetSubmissionsAsync(TimeSpan age, CancellationToken cancel)
+    {
+        await using var connection = await db.OpenAsync(cancel);
+        await using var delete = connection.Command("DELETE FROM submissions WHERE created_ms < @before")
+            .With("@before", Now - (long)age.TotalMilliseconds);
+        return await delete.ExecuteNonQueryAsync(cancel);
     }
 
     public async Task<bool> PingAsync(CancellationToken cancel)

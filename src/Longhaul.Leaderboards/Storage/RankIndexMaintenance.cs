@@ -1,5 +1,3 @@
-using Npgsql;
-
 namespace Longhaul.Leaderboards.Storage;
 
 /// <summary>
@@ -40,6 +38,4 @@ public static class RankIndexMaintenance
         await using var after = connection.Command("SELECT pg_relation_size('scores_rank')");
         return (size, Convert.ToInt64(await after.ExecuteScalarAsync(cancel)));
     }
-
-    internal static bool IsTransient(Exception e) => e is NpgsqlException or TimeoutException;
 }

@@ -389,8 +389,10 @@ public sealed class LeaderboardClient : IDisposable
             ? text
             : $"The leaderboard server answered {(int)response.StatusCode}.";
 
+    // Cancelled and disposed: the client was shut down while the request was out.
     private static bool IsNetworkTrouble(Exception e) =>
-        e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException;
+        e is HttpRequestException or OperationCanceledException or IOException or System.Net.Sockets.SocketException
+            or ObjectDisposedException;
 
     // The exception's type and message only: a request's headers, and so the token, never go into it.
     private static string Describe(Exception e) => $"{e.GetType().Name}: {e.Message}";
