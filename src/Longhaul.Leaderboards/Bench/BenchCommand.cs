@@ -5,18 +5,11 @@ using System.Text.Json;
 using Longhaul.Leaderboards.Hosting;
 using Longhaul.Leaderboards.Scores;
 using Longhaul.Leaderboards.Storage;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.Configuration;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Longhaul.Leaderboards.Bench;
 
 /// <summary>
-/// "bench": the service on a throwaway database behind real HTTP on the loopback interface; registers
+/// "bench": the service as its own process on a throwaway database, behind real HTTP on the loopback interface; registers
 /// players, submits scores from parallel clients, then times the rows-around-me query. Prints JSON.
 /// Not part of the tests: it takes minutes.
 /// </summary>
@@ -56,32 +49,28 @@ public static class BenchCommand
         var folder = Path.Combine(Path.GetTempPath(), "longhaul-bench-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            var values = new Dictionary<string, string?>
-            {
-                ["Leaderboards:DisableRateLimits"] = "true",
-                ["Logging:LogLevel:Default"] = "Warning",
-            };
+            var settingsArgs = new List<string> { "--Leaderboards:DisableRateLimits=true", "--Logging:LogLevel:Default=Warning" };
+            Database db;
             if (settings.Database == "postgres")
             {
                 postgres = await TemporaryPostgres.StartAsync(durable: true);
-                values["Leaderboards:PostgresConnectionString"] = postgres.ConnectionString() + ";Maximum Pool Size=" + (settings.Concurrency + 8);
+                var connection = postgres.ConnectionString() + ";Maximum Pool Size=" + (settings.Concurrency + 8);
+                settingsArgs.Add("--Leaderboards:PostgresConnectionString=" + connection);
+                db = new PostgresDatabase(connection);
             }
             else
             {
-                values["Leaderboards:DataFolder"] = folder;
+                settingsArgs.Add("--Leaderboards:DataFolder=" + folder);
+                db = new SqliteDatabase(Path.Combine(folder, "leaderboards.db"));
             }
 
-            await using var app = await LeaderboardApp.CreateAsync([], builder =>
-            {
-                builder.Configuration.AddInMemoryCollection(values);
-                builder.WebHost.UseUrls("http://127.0.0.1:0");
-                builder.Logging.SetMinimumLevel(LogLevel.Warning);
-            });
-            await app.StartAsync();
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            using var service = await ServiceProcess.StartAsync(settingsArgs);
+            await using var dbForQueries = db;
+            // The query timings go straight to the database, through the service's own store code.
+            var store = new LeaderboardStore(db, new LeaderboardOptions().Boards, TimeProvider.System);
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Concurrency })
             {
-                BaseAddress = new Uri(address),
+                BaseAddress = service.Address,
                 Timeout = TimeSpan.FromSeconds(60),
             };
 
@@ -112,8 +101,6 @@ public static class BenchCommand
             result["submissions_per_second_slowest_5s_window"] = Math.Round(slowest);
             result["submissions_refused"] = refused;
 
-            var store = app.Services.GetRequiredService<LeaderboardStore>();
-            var db = app.Services.GetRequiredService<Database>();
             await AnalyseAsync(db);
 
             var random = new Random(settings.Seed + 1);
@@ -146,17 +133,8 @@ public static class BenchCommand
             }
             result["weekly_top_query_ms"] = Percentiles(weeklyTimes);
 
-            using var self = Process.GetCurrentProcess();
-            self.Refresh();
-            GC.Collect();
-            result["memory_mb"] = new Dictionary<string, double>
-            {
-                ["working_set"] = Math.Round(self.WorkingSet64 / 1048576.0, 1),
-                ["peak_working_set"] = Math.Round(self.PeakWorkingSet64 / 1048576.0, 1),
-                ["managed_heap_after_gc"] = Math.Round(GC.GetTotalMemory(true) / 1048576.0, 1),
-            };
-            result["note"] = "the service and its load clients share this process, so the memory figures include the clients";
-            await app.StopAsync();
+            var (now, peak) = service.MemoryMb();
+            result["service_memory_mb"] = new Dictionary<string, double> { ["resident"] = now, ["peak_resident"] = peak };
             return result;
         }
         finally
