@@ -10,7 +10,7 @@ public abstract class EngineObject
 {
     public string name = "";
 
-    /// <summary>True from the moment <see cref="Destroy"/> is called; such objects are hidden from every lookup.</summary>
+    /// <summary>True from the moment <see cref="Destroy(EngineObject?)"/> is called; such objects are hidden from every lookup.</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>False once destroyed, so callers can treat a destroyed reference like a missing one.</summary>

@@ -1,5 +1,3 @@
-using Longhaul.Engine.Core;
-
 namespace Longhaul.Engine.UI;
 
 /// <summary>

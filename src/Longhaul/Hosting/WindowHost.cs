@@ -4,7 +4,6 @@ using System.Text;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Platform;
-using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
 using Longhaul.Engine.Storage;
 using Longhaul.Host.Platform;

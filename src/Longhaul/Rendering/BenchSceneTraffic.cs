@@ -1,4 +1,3 @@
-using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Timing;
 

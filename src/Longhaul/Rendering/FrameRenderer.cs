@@ -1,10 +1,10 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Packages.Weather;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
 using Longhaul.Engine.Timing;
-using Longhaul.Engine.Packages.Weather;
 using Raylib_cs;
 using EngineCamera = Longhaul.Engine.Rendering.Camera;
 using Shader = Longhaul.Engine.Rendering.Shader;
@@ -18,7 +18,7 @@ namespace Longhaul.Host.Rendering;
 /// </summary>
 public sealed unsafe class FrameRenderer : IDisposable
 {
-    const int CullFront = 0, CullBack = 1;
+    const int CullBack = 1;
     const int MaxCubemapSize = 256;
     const int SweepEveryFrames = 300;
     const int UnusedFrames = 600;

@@ -1,7 +1,7 @@
 using Raylib_cs;
+using EngineRenderTexture = Longhaul.Engine.Rendering.RenderTexture;
 using EngineTexture = Longhaul.Engine.Rendering.Texture;
 using EngineTexture2D = Longhaul.Engine.Rendering.Texture2D;
-using EngineRenderTexture = Longhaul.Engine.Rendering.RenderTexture;
 
 namespace Longhaul.Host.Rendering;
 

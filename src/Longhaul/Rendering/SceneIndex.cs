@@ -24,8 +24,8 @@ public sealed class SceneIndex : IDisposable
     readonly List<RenderEntry> _removed = new();
     readonly Dictionary<GroupKey, List<RenderEntry>> _groups = new();
     readonly List<List<RenderEntry>> _listPool = new();
-    GpuVertex[] _vertices = new GpuVertex[Mesh.MaxVertices];
-    ushort[] _indices = new ushort[Mesh.MaxVertices * 3];
+    readonly GpuVertex[] _vertices = new GpuVertex[Mesh.MaxVertices];
+    readonly ushort[] _indices = new ushort[Mesh.MaxVertices * 3];
     int _seenRegistry = int.MinValue;
     int _stamp;
 

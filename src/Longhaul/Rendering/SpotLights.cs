@@ -1,5 +1,4 @@
 using System.Numerics;
-using Longhaul.Engine.Core;
 using Longhaul.Engine.Rendering;
 
 namespace Longhaul.Host.Rendering;

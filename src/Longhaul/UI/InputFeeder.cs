@@ -3,8 +3,8 @@ using System.Text;
 using Longhaul.Engine.Input;
 using Longhaul.Engine.Platform;
 using Raylib_cs;
-using EngineInput = Longhaul.Engine.Input.Input;
 using EngineButton = Longhaul.Engine.Input.GamepadButton;
+using EngineInput = Longhaul.Engine.Input.Input;
 using RaylibButton = Raylib_cs.GamepadButton;
 
 namespace Longhaul.Host.UI;

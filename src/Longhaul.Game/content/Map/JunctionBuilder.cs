@@ -1,8 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
-using System.Runtime.CompilerServices;
 
 namespace Longhaul.Game.Content.Map;
 

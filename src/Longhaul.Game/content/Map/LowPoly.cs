@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
-using System.Runtime.CompilerServices;
 
 namespace Longhaul.Game.Content.Map;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Physics;
 using Longhaul.Engine.Packages.Splines;
+using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Longhaul.Engine.Mathematics;
 using System.Runtime.CompilerServices;
+using Longhaul.Engine.Mathematics;
 
 namespace Longhaul.Game.Content.Map;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
-using System.Runtime.CompilerServices;
 
 namespace Longhaul.Game.Content.Map;
 
