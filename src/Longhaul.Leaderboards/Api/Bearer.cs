@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-
 namespace Longhaul.Leaderboards.Api;
 
 /// <summary>Reads the player's token from "Authorization: Bearer ..." (never from the address, where proxies log it).</summary>

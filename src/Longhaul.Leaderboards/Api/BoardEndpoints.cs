@@ -1,8 +1,5 @@
 using Longhaul.Leaderboards.Scores;
 using Longhaul.Leaderboards.Storage;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 
 namespace Longhaul.Leaderboards.Api;
 

@@ -1,7 +1,4 @@
 using Longhaul.Leaderboards.Storage;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 
 namespace Longhaul.Leaderboards.Api;
 

@@ -1,9 +1,5 @@
 using Longhaul.Leaderboards.Players;
 using Longhaul.Leaderboards.Storage;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Logging;
 
 namespace Longhaul.Leaderboards.Api;
 

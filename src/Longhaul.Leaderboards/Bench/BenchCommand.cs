@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using System.Text.Json;
 using Longhaul.Leaderboards.Hosting;
 using Longhaul.Leaderboards.Scores;

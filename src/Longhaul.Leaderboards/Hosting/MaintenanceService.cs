@@ -1,6 +1,4 @@
 using Longhaul.Leaderboards.Storage;
-using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Longhaul.Leaderboards.Hosting;
 
