@@ -22,5 +22,11 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Starts a transaction that takes the write lock at once, so that two writers do not deadlock.</summary>
     public abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel);
 
+    /// <summary>
+    /// Waits for this process's turn to write, where the engine allows one writer at a time; the
+    /// turn ends when the result is disposed.
+    /// </summary>
+    public virtual ValueTask<IAsyncDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IAsyncDisposable?>(null);
+
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

@@ -54,6 +54,7 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
     public async Task<(long Id, string Token)> RegisterAsync(string name, CancellationToken cancel)
     {
         var (secret, hash) = PlayerToken.CreateSecret();
+        await using var turn = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await using var insert = connection
             .Command("INSERT INTO players (name, token_hash, created_ms) VALUES (@name, @hash, @now) RETURNING id")
@@ -87,6 +88,7 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
     {
         if (!byId.TryGetValue(board, out var definition))
             return new SubmitOutcome(SubmitStatus.UnknownBoard, 0, false);
+        await using var turn = await db.EnterWriteAsync(cancel);
         var now = Now;
         await using var connection = await db.OpenAsync(cancel);
         await using var transaction = await db.BeginWriteAsync(connection, cancel);
@@ -253,6 +255,7 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
     /// <summary>Drops idempotency keys older than <paramref name="age"/>; how many went.</summary>
     public async Task<int> ForgetSubmissionsAsync(TimeSpan age, CancellationToken cancel)
     {
+        await using var turn = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await using var delete = connection.Command("DELETE FROM submissions WHERE created_ms < @before")
             .With("@before", Now - (long)age.TotalMilliseconds);

@@ -8,6 +8,10 @@ public sealed class SqliteDatabase : Database
 {
     private readonly string connectionString;
 
+    // SQLite takes one writer at a time, and a writer that finds the file locked is retried by
+    // sleeping a blocked thread. Writers queue here instead, asynchronously, and find it free.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
     public SqliteDatabase(string path)
     {
         FilePath = Path.GetFullPath(path);
@@ -51,6 +55,12 @@ public sealed class SqliteDatabase : Database
         // Not deferred: BEGIN IMMEDIATE takes the write lock up front (waiting out the busy timeout),
         // instead of failing at the first write when another writer got there first.
         ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+
+    public override async ValueTask<IAsyncDisposable?> EnterWriteAsync(CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel);
+        return new WriteTurn(writer);
+    }
 
     public override ValueTask DisposeAsync()
     {
