@@ -278,7 +278,9 @@ public sealed partial class Init : Behaviour
         var spawner = GameObject.Find(TrafficSpawnerPath)?.transform;
         if (spawner is null || truck is null) return;
         spawner.SetParent(truck.transform, false);
-        truck.transform.Find("TrafficSpawner")!.localPosition = Vector3.Zero;
+        // The model has a "TrafficSpawner" of its own; both sit at the truck's centre.
+        spawner.localPosition = Vector3.Zero;
+        if (truck.transform.Find("TrafficSpawner") is { } own) own.localPosition = Vector3.Zero;
     }
 
     void TakeInteriorMaterials()
