@@ -103,7 +103,6 @@ public sealed partial class Init : Behaviour
 
         sky = FindObjectOfType<SkyController>();
         vcc = GetComponent<VehicleCamera>();
-        _savedCamera = vcc?.cameraMode ?? -1;
 
         if (Prefs.Time == 0) Prefs.Time = new DateTime(DateTime.Today.Year, DateTime.Today.Month, DateTime.Today.Day, 12, 0, 0).Ticks;
         if (sky is not null) sky.Cycle.Ticks = Prefs.Time;
