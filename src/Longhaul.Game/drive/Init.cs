@@ -182,8 +182,10 @@ public sealed partial class Init : Behaviour
         }
         catch (Exception e)
         {
-            // The block's later steps are skipped; the overlay stays to show start-up did not finish.
+            // The block's later steps are skipped and the cover stays; rather than a black screen for
+            // good, it says so and offers the way back to the main menu.
             EngineLog.Warning($"the driving scene did not finish starting: {e.Message}");
+            ShowStartFailure();
         }
     }
 
@@ -210,6 +212,17 @@ public sealed partial class Init : Behaviour
             isLoaded = true;
         }
         return clor > 0.7f;
+    }
+
+    public const string StartFailedText = "驾驶场景无法启动";
+
+    void ShowStartFailure()
+    {
+        if (Transition is null) return;
+        var cover = Transition.GetComponent<RectTransform>()!;
+        Ui.Text(cover, "Failed", StartFailedText, UiAnchor.Center, new Vector2(0f, 60f), new Vector2(1000f, 80f), 44, Engine.Mathematics.Color.White);
+        Ui.Button(cover, "Back", "返回主菜单", UiAnchor.Center, new Vector2(0f, -60f), new Vector2(340f, 90f),
+            () => Engine.Scenes.SceneManager.LoadScene("Welcome"), fontSize: 34);
     }
 
     /// <summary>Takes the truck now in the scene as the driven one (after a change of truck) and dresses it.</summary>
