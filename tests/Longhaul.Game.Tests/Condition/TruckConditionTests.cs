@@ -185,6 +185,11 @@ public sealed class TruckConditionTests(DrivingSceneFixture scene) : IClassFixtu
         Assert.Equal(DashboardInputs.LowFuelMessage,
             GameObject.Find("UI/DashBoard/Fuel/Message/Image/Text")!.GetComponent<Engine.UI.Text>()!.text);
 
+        // step: the gauge reads its level and turns to the warning colour
+        scene.Host.Frame();
+        Assert.Equal("29%", DrivingSceneFixture.Text("UI/DashBoard/Fuel/Percent").text);
+        Assert.Equal(Content.Hud.HudStyle.Warning, fuel.color);
+
         // step: dry: the engine stops, the fuel offer shows and the switch is dead
         fuel.fillAmount = 0.012f;
         gauges.totalConsumption = 0.003f;
