@@ -98,8 +98,8 @@ public static class DrivingScene
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
         WarnBuilder.Build(ui);
-        RepairGasBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
+        RepairGasBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
