@@ -11,7 +11,7 @@ public static class DrivingActions
     public static readonly DrivingActionInfo[] All =
     [
         new(DrivingAction.Gas, "油门", null, KeyCode.W, KeyCode.UpArrow),
-        new(DrivingAction.Brake, "刹车", null, KeyCode.S, KeyCode.DownArrow),
+        new(DrivingAction.Brake, "刹车 / 倒车", null, KeyCode.S, KeyCode.DownArrow),
         new(DrivingAction.SteerLeft, "左转", null, KeyCode.A, KeyCode.LeftArrow),
         new(DrivingAction.SteerRight, "右转", null, KeyCode.D, KeyCode.RightArrow),
         new(DrivingAction.Handbrake, "手刹", null, KeyCode.Space, Pad: GamepadButton.South),

@@ -227,11 +227,19 @@ public sealed class MobileButtons : Behaviour
 
     protected override void Update()
     {
+        // The keys and triggers mean "forward" and "back": in reverse, back is the gas and forward the brake.
+        bool forwardKey = InputBindings.Held(DrivingAction.Gas), backKey = InputBindings.Held(DrivingAction.Brake);
+        float forwardTrigger = InputBindings.GasTrigger, backTrigger = InputBindings.BrakeTrigger;
+        bool reversing = db is { gearReverse: true };
+        DesktopReverse(forwardKey || forwardTrigger > TriggerPressed, backKey || backTrigger > TriggerPressed, ref reversing);
+        gasTrigger = reversing ? backTrigger : forwardTrigger;
+        brakeTrigger = reversing ? forwardTrigger : backTrigger;
+
         // Buttons and keys ramp; the gamepad's triggers are already gradual and are taken as they are.
-        bool gasDigital = Pressed(gasButton) || InputBindings.Held(DrivingAction.Gas);
-        bool brakeDigital = Pressed(brakeButton) || InputBindings.Held(DrivingAction.Brake);
-        bool gas = gasDigital || InputBindings.GasTrigger > TriggerPressed;
-        bool brake = brakeDigital || InputBindings.BrakeTrigger > TriggerPressed;
+        bool gasDigital = Pressed(gasButton) || (reversing ? backKey : forwardKey);
+        bool brakeDigital = Pressed(brakeButton) || (reversing ? forwardKey : backKey);
+        bool gas = gasDigital || gasTrigger > TriggerPressed;
+        bool brake = brakeDigital || brakeTrigger > TriggerPressed;
         bool air = Pressed(airButton) || InputBindings.Held(DrivingAction.Retarder);
         bool horn = Pressed(hornButton) || InputBindings.Held(DrivingAction.Horn);
 
@@ -272,13 +280,13 @@ public sealed class MobileButtons : Behaviour
         if (carController is { IsDestroyed: true }) SetController();
         var car = carController;
         if (car is null || car.IsDestroyed || !car.canControl || car.aiDriven) return;
-        float throttle = MathF.Max(gasInput, InputBindings.GasTrigger);
+        float throttle = MathF.Max(gasInput, gasTrigger);
         if (car.cruiseControl)
         {
             throttle = ccInput;
             if (car.speed < 40f || gas) CancelCC(true);
         }
-        float braking = air ? 0.1f : MathF.Max(brakeInput, InputBindings.BrakeTrigger);
+        float braking = air ? 0.1f : MathF.Max(brakeInput, brakeTrigger);
         float steer = Math.Clamp(rightInput - leftInput + steeringWheelInput + gyroInput + stick, -1f, 1f);
         float hand = Pressed(handbrakeButton) || InputBindings.Held(DrivingAction.Handbrake) ? 1f : 0f;
         car.SetInputs(throttle, braking, steer, hand);
@@ -292,6 +300,32 @@ public sealed class MobileButtons : Behaviour
     {
         if (carController is { } car && (car.cruiseControl || warn)) car.cruiseControl = false;
     }
+
+    float gasTrigger, brakeTrigger;
+    float _reverseHeld;
+
+    /// <summary>
+    /// Brake-and-reverse for the keyboard and gamepad with the automatic gearbox: held "back" at a
+    /// standstill for <see cref="ReverseHoldSeconds"/> selects reverse through the drive/reverse
+    /// button, held "forward" in reverse selects drive again. The touch pedals keep their meaning.
+    /// </summary>
+    void DesktopReverse(bool forward, bool back, ref bool reversing)
+    {
+        var car = carController;
+        bool wantsOther = reversing ? forward && !back : back && !forward;
+        if (db is null || car is null || car.IsDestroyed || !car.automaticGear || car.changingGear || !wantsOther || car.speed > 1.5f)
+        {
+            _reverseHeld = 0f;
+            return;
+        }
+        _reverseHeld += Time.deltaTime;
+        if (_reverseHeld < ReverseHoldSeconds) return;
+        _reverseHeld = 0f;
+        db.OnClick("Gear");
+        reversing = db.gearReverse;
+    }
+
+    public const float ReverseHoldSeconds = 0.4f;
 
     static bool Pressed(TouchButton? b) => b is not null && b.pressed;
 

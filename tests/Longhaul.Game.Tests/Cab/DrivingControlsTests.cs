@@ -211,6 +211,37 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void Holding_brake_at_a_standstill_reverses_and_holding_gas_drives_on_again()
+    {
+        LoadAndSettle();
+        var truck = Truck;
+        var db = Path("UI/DashBoard").GetComponent<DashboardButtons>()!;
+        float Along() => Vector3.Dot(truck.transform.position, truck.transform.forward);
+
+        Step("S held from rest selects reverse and backs the truck up", () =>
+        {
+            float start = Along();
+            Input.SetKey(KeyCode.S, true);
+            _driver.For(4f);
+            Assert.True(db.gearReverse);
+            Assert.Equal("R", Path("UI/Controls/Gear/Text").GetComponent<Text>()!.text);
+            Assert.True(Along() < start - 1f, $"moved {Along() - start}");
+            Input.SetKey(KeyCode.S, false);
+        });
+        Step("W brakes the reversing truck, then selects drive and drives forward", () =>
+        {
+            Input.SetKey(KeyCode.W, true);
+            _driver.For(0.3f);
+            Assert.True(truck.brakeInput > 0.2f, $"brake {truck.brakeInput}");
+            float back = Along();
+            _driver.For(6f);
+            Assert.False(db.gearReverse);
+            Assert.True(Along() > back + 1f, $"moved {Along() - back}");
+            Release();
+        });
+    }
+
+    [Fact]
     public void Dashboard_keys_and_gamepad_buttons_press_the_dashboard_buttons()
     {
         LoadAndSettle();
