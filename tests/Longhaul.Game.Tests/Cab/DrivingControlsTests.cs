@@ -352,6 +352,20 @@ public sealed class DrivingControlsTests : IDisposable
             _driver.Frame();
             Assert.False(retarder.gameObject.activeSelf);
         });
+        Step("the engine's load loop joins with the gas, its pitch with the revolutions", () =>
+        {
+            var idle = truck.engineSound!;
+            var load = truck.engineLoadSound!;
+            _driver.For(0.5f);
+            float quiet = load.volume;
+            Input.SetKey(KeyCode.W, true);
+            _driver.For(2f);
+            Assert.True(load.isPlaying && load.volume > quiet + 0.3f, $"load {quiet} -> {load.volume}");
+            Assert.Equal(0.5f + 0.9f * Math.Clamp(truck.engineRPM / truck.maxEngineRPM, 0f, 1.2f), idle.pitch, 2);
+            Assert.Equal(idle.pitch, load.pitch);
+            Release();
+            _driver.Hold(KeyCode.S, 3f);
+        });
         Step("the horn blows while held", () =>
         {
             Input.SetKey(KeyCode.H, true);

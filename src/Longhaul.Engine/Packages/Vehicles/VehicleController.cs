@@ -102,6 +102,8 @@ public class VehicleController : Behaviour
     // ---- sounds ----
 
     public AudioSource? engineSound;
+    /// <summary>The engine under load (a rougher loop), "All Audio Sources/EngineLoad": loud with gas at high revolutions.</summary>
+    public AudioSource? engineLoadSound;
     public AudioClip? engineStartClip;
     public AudioClip? engineStopClip;
 
@@ -149,6 +151,7 @@ public class VehicleController : Behaviour
         rigid = GetComponent<Rigidbody>();
         _wheels.Find(gameObject);
         engineSound ??= transform.Find("All Audio Sources/Engine")?.GetComponent<AudioSource>();
+        engineLoadSound ??= transform.Find("All Audio Sources/EngineLoad")?.GetComponent<AudioSource>();
         if (rigid is not null && transform.Find("COM") is { } com) rigid.centerOfMass = com.localPosition;
         foreach (var w in _wheels.List) w.carController ??= this;
         engineRPM = 0f;
@@ -220,13 +223,21 @@ public class VehicleController : Behaviour
     {
         float g = Math.Clamp(throttleInput, 0f, 1f);
         (instantConsumption, currentConsumption) = Consumption(speed, g, engineRPM, fuelConsumptionSpeed, consumptionAtConstantSpeed, secondsFor100Km);
-        if (engineSound is not null)
-        {
-            engineSound.pitch = 0.5f + 0.9f * Math.Clamp(engineRPM / maxEngineRPM, 0f, 1.2f);
-            engineSound.volume = engineRunning ? 0.4f + 0.6f * g : 0f;
-            if (engineRunning && !engineSound.isPlaying) engineSound.Play();
-            else if (!engineRunning && engineSound.isPlaying) engineSound.Stop();
-        }
+        float revs = Math.Clamp(engineRPM / maxEngineRPM, 0f, 1.2f);
+        float pitch = 0.5f + 0.9f * revs;
+        // The idle loop carries the engine; the load loop joins it with the gas, the more the higher the revolutions.
+        float load = g * (0.3f + 0.7f * Math.Clamp(revs, 0f, 1f));
+        EngineLoop(engineSound, pitch, engineLoadSound is null ? 0.4f + 0.6f * g : 0.45f + 0.3f * (1f - load));
+        EngineLoop(engineLoadSound, pitch, load * 0.9f);
+    }
+
+    void EngineLoop(AudioSource? source, float pitch, float volume)
+    {
+        if (source is null) return;
+        source.pitch = pitch;
+        source.volume = engineRunning ? volume : 0f;
+        if (engineRunning && !source.isPlaying) source.Play();
+        else if (!engineRunning && source.isPlaying) source.Stop();
     }
 
     protected override void FixedUpdate()

@@ -56,8 +56,12 @@ internal static class TruckBuilder
         ModelKit.Child(rootT, "TrafficSpawner", Layer);
         ModelKit.Child(rootT, "CameraPos", cab.Eye, Layer, CabInterior.EyeRotation);
         ModelKit.Child(rootT, "COM", CentreOfMass, Layer);
-        var engine = ModelKit.Child(ModelKit.Child(rootT, "All Audio Sources", Layer).transform, "Engine", G(0, 1.2f, FrontAxle), Layer)
-            .AddComponent<AudioSource>();
+        var audioSources = ModelKit.Child(rootT, "All Audio Sources", Layer).transform;
+        var engine = ModelKit.Child(audioSources, "Engine", G(0, 1.2f, FrontAxle), Layer).AddComponent<AudioSource>();
+        var engineLoad = ModelKit.Child(audioSources, "EngineLoad", G(0, 1.2f, FrontAxle), Layer).AddComponent<AudioSource>();
+        engineLoad.clip = VehicleSounds.EngineLoad;
+        engineLoad.loop = true;
+        engineLoad.volume = 0f;
         engine.clip = VehicleSounds.Engine;
         engine.loop = true;
         engine.volume = 0.6f;

@@ -14,7 +14,7 @@ public static class VehicleSounds
     static readonly Dictionary<int, AudioClip> Horns = new();
     static AudioClip? _blinker, _stick, _air, _brakeOff, _retarder, _reverse, _engine;
     static AudioClip[]? _airBrakes;
-    static AudioClip? _start, _stop, _collision;
+    static AudioClip? _start, _stop, _collision, _load;
 
     /// <summary>A two-tone air horn; <paramref name="baseHz"/> picks the chord, so each model sounds its own.</summary>
     public static AudioClip Horn(int baseHz)
@@ -78,6 +78,13 @@ public static class VehicleSounds
 
     /// <summary>A diesel idle: firing pulses on a 30 Hz fundamental with a rough low end (looped).</summary>
     public static AudioClip Engine => _engine ??= Loop("Engine", [(30, 0.5), (60, 0.45), (90, 0.3), (120, 0.22), (150, 0.12), (180, 0.1), (240, 0.05), (45, 0.15)], 0.6);
+
+    /// <summary>
+    /// The engine pulling: the idle's firing with strong upper harmonics, a growl at half the firing
+    /// rate and a faint turbo whistle (looped, whole cycles). Its pitch follows the revolutions.
+    /// </summary>
+    public static AudioClip EngineLoad => _load ??= Loop("EngineLoad",
+        [(30, 0.35), (60, 0.5), (90, 0.42), (120, 0.38), (150, 0.3), (180, 0.26), (210, 0.2), (240, 0.16), (300, 0.1), (360, 0.07), (15, 0.2), (2400, 0.025)], 0.55);
 
     /// <summary>The starter cranking for a moment, then the engine catching and settling to idle.</summary>
     public static AudioClip EngineStart => _start ??= MakeStart();
