@@ -52,9 +52,9 @@ public static class HelpOverlayBuilder
         shade.gameObject.SetActive(false);
 
         // Made after the overlay so it stays on top of it: the same button closes what it opened.
-        // Next to the cab buttons of the top row, in their look.
-        float x = HudStyle.Margin + 5 * (HudStyle.ButtonSize + HudStyle.Gap);
-        var q = Ui.Button(ui, ButtonName, "?", UiAnchor.TopLeft, new Vector2(x, -HudStyle.Margin), new Vector2(HudStyle.ButtonSize, HudStyle.ButtonSize),
+        // Under the pause button, in the cab buttons' look: the top row changes length as its buttons come and go.
+        float y = -(HudStyle.Margin + HudStyle.ButtonSize + HudStyle.Gap + 12f);
+        var q = Ui.Button(ui, ButtonName, "?", UiAnchor.TopLeft, new Vector2(HudStyle.Margin, y), new Vector2(HudStyle.ButtonSize, HudStyle.ButtonSize),
             HelpOverlay.Toggle, HudStyle.Glass, 52, HudStyle.Round);
         q.GetComponentInChildren<Text>()!.color = HudStyle.Ink;
         Ui.Image(q, "Face", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, HudStyle.ButtonFace, UiSprites.Ring(128, 0.08f)).raycastTarget = false;
