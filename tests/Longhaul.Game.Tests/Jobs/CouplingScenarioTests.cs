@@ -81,6 +81,9 @@ public sealed class CouplingScenarioTests : IDisposable
             DrivingSceneRig.BackUnderTrailer(init);
             host.Frames(5);
             Assert.True(GameObject.Find("UI/Controls/ConnectTrailer") is not null, "the coupling button is offered");
+            // Standing still there (the truck's body goes to sleep) keeps the offer.
+            host.RunFor(3f);
+            Assert.True(GameObject.Find("UI/Controls/ConnectTrailer") is not null, "the offer stays while the truck waits under the kingpin");
         });
 
         Step("couple", () =>

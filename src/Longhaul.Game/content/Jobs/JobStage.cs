@@ -68,6 +68,9 @@ public sealed class JobStage : Behaviour
     /// <summary>A fixed view of the moment, in place of the chase camera.</summary>
     protected override void LateUpdate()
     {
+        // The first-run pages would cover the moment.
+        foreach (var cover in (ReadOnlySpan<string>)["Tutorial(Clone)", "Warn"])
+            if (GameObject.Find("UI/" + cover) is { } shown) shown.SetActive(false);
         if (_frame < 6 || _init?.truck is not { } truckObject) return;
         if (_init.vcc is { enabled: true } rig) rig.enabled = false;
         var truck = truckObject.transform;
@@ -110,8 +113,6 @@ public sealed class JobStage : Behaviour
         var truck = init.truck!.transform;
         truck.rotation = trailer.rotation;
         truck.position += trailer.Find(TrailerHitch.ConnectPointPath)!.position - truck.Find(TrailerHitch.ConnectPointPath)!.position;
-        // Leave a hand's width so the coupling trigger sees the truck arrive.
-        truck.position += truck.forward * 0.4f;
     }
 
     static void Couple(Init init) => init.ConnectTrailer();
