@@ -77,7 +77,7 @@ public static class DrivingScene
             cameraObject.transform.LookAt(spawn.position);
         }
 
-        BuildUi();
+        BuildUi(cameraObject);
         yield return 1f;
     }
 
@@ -86,15 +86,20 @@ public static class DrivingScene
     /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
     /// top right) are built into the same canvas before the cover.
     /// </summary>
-    static void BuildUi()
+    static void BuildUi(GameObject cameraObject)
     {
-        var ui = Ui.Canvas("UI").transform;
+        var canvas = Ui.Canvas("UI");
+        // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
+        canvas.enabled = LaunchSwitches.Hud;
+        var ui = canvas.transform;
+        DrivingCameras.Build(ui, cameraObject);
         var dashboard = DashboardBuilder.Build(ui).GetComponent<DashboardButtons>()!;
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
+        RepairGasBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
