@@ -6,6 +6,7 @@ using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Cab;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 
@@ -75,7 +76,11 @@ public sealed partial class Init
         var rotation = saved != Quaternion.Identity && RememberPosition ? saved : truckObject.transform.rotation;
         TrailerHitch.Couple(truckObject, trailer, rotation);
         GuideArrow(hide: true);
+        OrbitSetTrailer();
     }
+
+    /// <summary>The orbit camera keeps its distance for a trailer: it looks again whether one is coupled.</summary>
+    public void OrbitSetTrailer() => (vcc?.orbitCamera as CameraMouseOrbit)?.SetTrailer();
 
     void WaitAtDepot(GameObject truckObject, GameObject trailer)
     {

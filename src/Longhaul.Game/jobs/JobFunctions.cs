@@ -203,6 +203,7 @@ public sealed class JobFunctions : Behaviour
         StopCoroutine(nameof(TimeStop));
         var trailer = GameObject.FindWithTag("Trailer");
         if (trailer is not null) Destroy(trailer);
+        Init.Main?.OrbitSetTrailer();
         GameObject.Find("UI/DashBoard")?.GetComponent<Condition.DashboardInputs>()?.SetLabels();
         Resources.UnloadUnusedAssets();
         gameObject.SetActive(false);
