@@ -214,4 +214,38 @@ public sealed class CouplingScenarioTests : IDisposable
             Assert.Equal(SavedJob.CancelledNotice, GameObject.Find(SavedJob.NoticePath + "/Text")!.GetComponent<Text>()!.text);
         }
     }
+
+    [Fact]
+    public void Taking_a_job_on_the_trailer_spot_moves_the_truck_aside_and_a_new_route_replaces_the_old()
+    {
+        var init = DrivingSceneRig.Load(host);
+        host.RunFor(0.5f);
+        var truck = init.truck!.transform;
+        Prefs.Quality = "Low";
+
+        Step("stand on the trailer's spot and take a job", () =>
+        {
+            truck.position = GameObject.Find("Areas/SpawnPoints/Berlin/TrailerSpawn")!.transform.position + Vector3.UnitY * 0.2f;
+            host.Frames(3);
+            DrivingSceneRig.TakeJob(init, "Berlin", "Leipzig", 190, 360f);
+            var truckSpawn = GameObject.Find("Areas/SpawnPoints/Berlin/TruckSpawn")!.transform.position;
+            Assert.True(Vector3.Distance(truck.position, truckSpawn) < 0.5f, "moved to the truck's spot");
+        });
+
+        Step("low quality draws the trailer with the mobile shader", () =>
+        {
+            var body = DrivingSceneRig.Trailer.transform.Find("Chassis/Body")!;
+            Assert.Equal(Engine.Rendering.Shader.MobileDiffuse, body.gameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.sharedMaterial!.shader.name);
+        });
+
+        Step("take another job: one trailer, one route, one park spot", () =>
+        {
+            DrivingSceneRig.TakeJob(init, "Berlin", "Munich", 590, 900f);
+            host.Frame();
+            Assert.Single(GameObject.FindGameObjectsWithTag("Trailer"));
+            Assert.Single(Engine.Scenes.SceneManager.GetActiveScene().RootObjects, r => r.name == RoutePlanner.ContainerName && !r.IsDestroyed);
+            Assert.NotNull(Container()!.transform.Find("MunichEnter"));
+            Assert.NotNull(GameObject.Find("Areas/DeliverAreas/Munich/ParkSpot(Clone)"));
+        });
+    }
 }
