@@ -75,7 +75,7 @@ public sealed partial class Init
         var saved = Prefs.LastTrailerRotation;
         var rotation = saved != Quaternion.Identity && RememberPosition ? saved : truckObject.transform.rotation;
         TrailerHitch.Couple(truckObject, trailer, rotation);
-        GuideArrow(hide: true);
+        HideArrow();
         OrbitSetTrailer();
     }
 
@@ -112,7 +112,7 @@ public sealed partial class Init
         var depot = GameObject.Find("Areas/DeliverAreas/" + from)?.GetComponent<BoxCollider>();
         bool away = depot is null || !depot.bounds.Contains(truckObject.transform.position);
         if (away) PointArrowAt(trailer.transform);
-        else GuideArrow(hide: true);
+        else HideArrow();
     }
 
     /// <summary>Shows the guide arrow over the cab, pointing at <paramref name="target"/>.</summary>
@@ -125,10 +125,7 @@ public sealed partial class Init
         arrow.SetActive(true);
     }
 
-    public static void GuideArrow(bool hide)
-    {
-        if (hide) FindArrow()?.SetActive(false);
-    }
+    public static void HideArrow() => FindArrow()?.SetActive(false);
 
     /// <summary>"Truck/Arrow", shown or hidden.</summary>
     public static GameObject? FindArrow() => GameObject.Find("Truck")?.transform.Find("Arrow")?.gameObject;
@@ -144,7 +141,7 @@ public sealed partial class Init
         GameObject.Find("UI/Controls")?.transform.Find("ConnectTrailer")?.gameObject.SetActive(false);
         truck.transform.Find("Static")?.gameObject.SetActive(false);
         trailer.transform.Find("Static")?.gameObject.SetActive(false);
-        GuideArrow(hide: true);
+        HideArrow();
         trailerTransform = trailer.transform;
         TrailerHitch.Couple(truck, trailer, trailer.transform.rotation);
         SetNavigation(false, true);
