@@ -24,6 +24,13 @@ public sealed class RouteFrameCostTests(ITestOutputHelper output) : IDisposable
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    long Least(int stretches)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < stretches; i++) least = Math.Min(least, Allocated(150));
+        return least;
+    }
+
     [Fact]
     public void Tracking_the_route_allocates_nothing_per_frame()
     {
@@ -37,14 +44,14 @@ public sealed class RouteFrameCostTests(ITestOutputHelper output) : IDisposable
         init.ConnectTrailer();
         host.RunFor(6f);
 
-        // The same stretch of standing still, with the route tracked and then without it; the
-        // tracked stretch holds two measurements (one label text each).
-        long idle = Allocated(10);
-        long tracked = Allocated(300);
+        // Stretches of standing still, with the route tracked and then without it; each tracked
+        // stretch holds one measurement (one label text). The least of a few stretches is taken, as
+        // map sections finishing on their worker now and then allocate in one of them.
+        long tracked = Least(4);
         init.FinishJob();
         host.Frames(10);
-        long untracked = Allocated(300);
-        output.WriteLine($"300 frames: {tracked} bytes tracked, {untracked} bytes without the route ({idle} in 10 warm-up frames)");
+        long untracked = Least(4);
+        output.WriteLine($"150 frames: {tracked} bytes tracked, {untracked} bytes without the route");
         Assert.InRange(tracked - untracked, -1024, 1024);
     }
 }
