@@ -153,11 +153,7 @@ public sealed partial class Init
             if (car.direction != 1) lamps?.Find("Reverse")?.gameObject.SetActive(true);
         }
         Prefs.IsTrailerContacted = true;
-        Coupled?.Invoke();
     }
-
-    /// <summary>After a coupling: the dashboard, the controls, the gauges and the orbit camera re-read the trailer.</summary>
-    public event Action? Coupled;
 
     static void SetShader(Transform t, Shader shader)
     {
