@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Packages.Utilities;
 using Longhaul.Engine.Physics;
+using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Storage;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content;
@@ -97,6 +98,14 @@ public sealed class CouplingScenarioTests : IDisposable
             var kingpin = DrivingSceneRig.Trailer.transform.Find("Static/ConnectPoint")!.position;
             var hitch = truck.transform.Find("Static/ConnectPoint")!.position;
             Assert.True(Vector3.Distance(kingpin, hitch) < 0.3f, $"kingpin {Vector3.Distance(kingpin, hitch)} off the hitch");
+        });
+
+        Step("the minimap draws the route's band, the driving view does not", () =>
+        {
+            var band = Container()!.transform.Find(RouteMapLine.Name)!.gameObject;
+            int bit = Layers.Mask(band.layer);
+            Assert.NotEqual(0, GameObject.Find("Cameras/NavigationCamera")!.GetComponent<Camera>()!.cullingMask & bit);
+            Assert.Equal(0, GameObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!.cullingMask & bit);
         });
 
         Step("the first remaining distance shows 4 s later", () =>
