@@ -17,7 +17,7 @@ public static class RouteMapLine
     /// <summary>The layer only the minimap draws; the driving camera and the mirrors leave it out.</summary>
     public const int Layer = Layers.MapView;
 
-    public const float HalfWidth = 7f;
+    public const float HalfWidth = 4.5f;
 
     static readonly Material LineMaterial = new(Shader.Unlit, new Color(0.1f, 0.75f, 1f)) { name = "Route Map Line" };
 
