@@ -7,6 +7,7 @@ using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
+using Longhaul.Game.Condition;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 
@@ -44,6 +45,8 @@ public sealed partial class Init
         var trailer = Instantiate(template, root);
         trailer.name = name;
         trailerTransform = trailer.transform;
+        // The cargo's condition: knocks on the trailer wear it down.
+        (trailer.GetComponent<TruckDamage>() ?? trailer.AddComponent<TruckDamage>()).isTrailer = true;
 
         var shader = Shader.Find(Prefs.Quality == "Low" ? Shader.MobileDiffuse : Shader.Standard)!;
         if (trailer.transform.Find("Chassis/Body") is { } body)
