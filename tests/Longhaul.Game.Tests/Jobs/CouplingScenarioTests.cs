@@ -60,7 +60,7 @@ public sealed class CouplingScenarioTests : IDisposable
             var spawn = GameObject.Find("Areas/SpawnPoints/Berlin/TrailerSpawn")!.transform;
             Assert.True(Vector3.Distance(spawn.position, trailer.transform.position) < 0.01f);
             Assert.True(trailer.GetComponent<Rigidbody>()!.isKinematic);
-            Assert.True(trailer.GetComponent<Condition.TruckDamage>()!.isTrailer, "knocks wear the cargo");
+            Assert.True(trailer.GetComponent<Longhaul.Game.Condition.TruckDamage>()!.isTrailer, "knocks wear the cargo");
             Assert.Equal("运输中. ", Text("UI/DashBoard/BottomBg/CurrentJob"));
             Assert.False(arrow.activeSelf, "the truck is in the pick-up depot");
             Assert.False(Container()!.activeSelf, "the route is laid hidden");
