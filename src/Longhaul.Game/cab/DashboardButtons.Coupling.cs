@@ -16,5 +16,6 @@ public sealed partial class DashboardButtons
         SetButtons();
         GameObject.Find(MobileButtons.Path)?.GetComponent<MobileButtons>()?.SetController();
         GameObject.Find("UI/DashBoard")?.GetComponent<DashboardInputs>()?.SetLabels();
+        init.OrbitSetTrailer();
     }
 }
