@@ -46,9 +46,6 @@ public sealed class MobileButtons : Behaviour
     public bool isBrakeSetOff, isBrakeSetOn;
     public bool playBrakeOff;
 
-    /// <summary>Picks the air-release clip; seeded so a run sounds the same every time.</summary>
-    public System.Random random = new(7301);
-
     AudioSource? _horn;
 
     protected override void Awake()
@@ -406,7 +403,7 @@ public sealed class MobileButtons : Behaviour
             if (airBrake is not null)
             {
                 airBrake.gameObject.SetActive(true);
-                if (airBrakes.Count > 0) airBrake.clip = airBrakes[random.Next(airBrakes.Count)];
+                if (airBrakes.Count > 0) airBrake.clip = airBrakes[GameRandom.Source.Next(airBrakes.Count)];
                 airBrake.Play();
             }
             playBrakeOff = true;
