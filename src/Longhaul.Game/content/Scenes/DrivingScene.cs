@@ -8,7 +8,9 @@ using Longhaul.Engine.Scenes;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
+using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
 
@@ -49,6 +51,7 @@ public static class DrivingScene
         // The truck is spawned under here by the scene controller; the traffic spawner waits under "Camera".
         var truckRoot = new GameObject(Init.TruckRoot);
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
+        GuideArrowModel.Build(truckRoot.transform);
 
         // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
         if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
@@ -85,13 +88,18 @@ public static class DrivingScene
     /// </summary>
     static void BuildUi(GameObject cameraObject)
     {
-        var ui = Ui.Canvas("UI").transform;
+        var canvas = Ui.Canvas("UI");
+        // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
+        canvas.enabled = LaunchSwitches.Hud;
+        var ui = canvas.transform;
         DrivingCameras.Build(ui, cameraObject);
         var dashboard = DashboardBuilder.Build(ui).GetComponent<DashboardButtons>()!;
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
         WarnBuilder.Build(ui);
+        JobScreens.Build(ui, dashboard);
+        RepairGasBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
