@@ -1,0 +1,367 @@
+using System.Numerics;
+using Longhaul.Engine.Core;
+using Longhaul.Engine.Packages.Vehicles;
+using Longhaul.Engine.Physics;
+using Longhaul.Engine.Timing;
+using Longhaul.Engine.UI;
+using Longhaul.Game.Cab;
+using Longhaul.Game.Drive;
+using Longhaul.Game.Jobs;
+using Longhaul.Game.Navigation;
+using Longhaul.Game.State;
+
+namespace Longhaul.Game.Autopilot;
+
+/// <summary>
+/// A driver of the game's own for the player's truck: takes an offer, drives to the trailer and
+/// backs under it, couples with the dashboard's button, follows the route, parks in the bay and
+/// collects the reward, then takes the next job. It works the pedals and the wheel after the
+/// player's controls have had their say each frame, so the whole game below it runs as in play.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    public const string ObjectName = "Autopilot";
+
+    /// <summary>Jobs still to play; the autopilot stops (and brakes) at 0.</summary>
+    public int jobsLeft = int.MaxValue;
+    public AutopilotPhase phase = AutopilotPhase.TakeJob;
+    public readonly AutopilotFigures figures = new();
+    public readonly PathSteering steering = new();
+    readonly AutopilotOffers _offers = new();
+
+    /// <summary>Game seconds spent in the current phase; a phase that takes too long hands over to its fallback.</summary>
+    public float phaseTime;
+    /// <summary>Route follower gives up and parks automatically after this long in the delivery yard.</summary>
+    public float parkTimeout = 90f;
+    public float backUnderTimeout = 60f;
+
+    /// <summary>Where the hitch stood when the last backing-up attempt was given up.</summary>
+    public string LastMiss = "";
+
+    float _fuelAtStart;
+    float _stoppedUnder;
+    Vector3 _staging;
+
+    /// <summary>Puts an autopilot into the loaded driving scene.</summary>
+    public static Autopilot Engage(int jobs)
+    {
+        var go = GameObject.Find(ObjectName) ?? new GameObject(ObjectName);
+        var ap = go.GetComponent<Autopilot>() ?? go.AddComponent<Autopilot>();
+        ap.jobsLeft = jobs;
+        return ap;
+    }
+
+    static Init? Scene => Init.Main;
+
+    VehicleController? Car => Scene?.truck?.GetComponent<VehicleController>();
+
+    protected override void LateUpdate()
+    {
+        var init = Scene;
+        var car = Car;
+        if (init is null || car is null || !init.isLoaded) return;
+        phaseTime += Time.deltaTime;
+        if (!car.engineRunning && phase != AutopilotPhase.Finished && phase != AutopilotPhase.Collect)
+            GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>()?.OnClick("StartEngine");
+        switch (phase)
+        {
+            case AutopilotPhase.TakeJob: TakeJob(init, car); break;
+            case AutopilotPhase.ToTrailer: ToTrailer(init, car); break;
+            case AutopilotPhase.BackUnder: BackUnder(init, car); break;
+            case AutopilotPhase.Route: Route(init, car); break;
+            case AutopilotPhase.Park: Park(init, car); break;
+            case AutopilotPhase.Collect: Collect(car); break;
+            default: Hold(car); break;
+        }
+    }
+
+    void Enter(AutopilotPhase next)
+    {
+        phase = next;
+        phaseTime = 0f;
+    }
+
+    void TakeJob(Init init, VehicleController car)
+    {
+        Hold(car);
+        if (Prefs.Job.JobID != 0)
+        {
+            // A saved career already has a job (a restart mid-run): carry on with it.
+            Resume(init);
+            return;
+        }
+        if (jobsLeft <= 0) { Enter(AutopilotPhase.Finished); return; }
+        if (car.speed > 1f) return;
+        string from = Prefs.CurrentCity;
+        if (from == "") from = NearestCity(car.transform.position);
+        var row = _offers.Next(from);
+        if (row is null) { Enter(AutopilotPhase.Finished); return; }
+        AutopilotOffers.Take(from, row, init.sky?.Cycle.Ticks ?? 0L);
+        init.SpawnTrailer();
+        init.SetNavigation(true, false);
+        _fuelAtStart = Prefs.Fuel;
+        figures.JobStarted(from, Prefs.Job.To);
+        Resume(init);
+    }
+
+    void Resume(Init init)
+    {
+        if (Prefs.IsTrailerContacted) StartRoute(init);
+        else Enter(AutopilotPhase.ToTrailer);
+        _staging = Vector3.Zero;
+    }
+
+    // ---- to the trailer ----
+
+    static Transform? Trailer => GameObject.FindWithTag(Init.TrailerTag)?.transform;
+
+    void ToTrailer(Init init, VehicleController car)
+    {
+        var trailer = Trailer;
+        if (trailer is null) { Hold(car); return; }
+        var kingpin = trailer.Find(TrailerHitch.ConnectPointPath)?.position ?? trailer.position;
+        var axis = PathSteering.Flat(trailer.forward);
+        if (axis.LengthSquared() < 1e-6f) axis = Vector3.UnitZ;
+        axis = Vector3.Normalize(axis);
+        if (_staging == Vector3.Zero && LinedUp(car.transform, kingpin, axis))
+        {
+            Enter(AutopilotPhase.BackUnder);
+            return;
+        }
+        if (_staging == Vector3.Zero)
+        {
+            // Come in on the trailer's axis, nose away from it, a little way ahead of its kingpin.
+            var pos = car.transform.position;
+            var near = kingpin + axis * 12f;
+            var far = kingpin + axis * 26f;
+            var points = new List<Vector3>();
+            var side = PathSteering.Flat(pos - kingpin);
+            if (Vector3.Dot(side, axis) < 8f)
+            {
+                // Behind or beside the trailer: go round its front first.
+                var right = new Vector3(axis.Z, 0f, -axis.X);
+                float s = Vector3.Dot(side, right) >= 0f ? 1f : -1f;
+                points.Add(kingpin + right * (s * 14f) + axis * 4f);
+                points.Add(kingpin + right * (s * 10f) + axis * 22f);
+            }
+            points.Add(near);
+            points.Add(far);
+            steering.Set(new[] { pos }.Concat(points), pos);
+            steering.index = 1;
+            steering.reachDistance = 4f;
+            steering.aimAhead = 6f;
+            steering.cruiseKmh = 18f;
+            steering.minKmh = 6f;
+            _staging = far;
+        }
+        var (steer, wanted) = steering.Drive(car.transform);
+        Pedals(car, steer, wanted, forward: true);
+        bool there = steering.DistanceToEnd(car.transform.position) < 3f && car.speed < 1.5f;
+        if (there || phaseTime > 90f)
+        {
+            _staging = Vector3.Zero;
+            Enter(AutopilotPhase.BackUnder);
+        }
+    }
+
+    /// <summary>Standing ahead of the trailer on its axis, facing away from it: ready to back under.</summary>
+    static bool LinedUp(Transform truck, Vector3 kingpin, Vector3 axis)
+    {
+        var rel = PathSteering.Flat(truck.position - kingpin);
+        float along = Vector3.Dot(rel, axis);
+        float across = MathF.Abs(Vector3.Dot(rel, new Vector3(axis.Z, 0f, -axis.X)));
+        float facing = Vector3.Dot(Vector3.Normalize(PathSteering.Flat(truck.forward)), axis);
+        return along > 6f && along < 40f && across < 2.5f && facing > 0.93f;
+    }
+
+    void BackUnder(Init init, VehicleController car)
+    {
+        var trailer = Trailer;
+        if (trailer is null) { Hold(car); return; }
+        var kingpin = trailer.Find(TrailerHitch.ConnectPointPath)?.position ?? trailer.position;
+        var hitch = car.transform.Find(TrailerHitch.ConnectPointPath)?.position ?? car.transform.position;
+        var axis = Vector3.Normalize(PathSteering.Flat(trailer.forward));
+        float along = Vector3.Dot(PathSteering.Flat(hitch - kingpin), axis);
+        // The button can outlive the hitch's stay under the kingpin; press it only with the hitch there.
+        bool under = PathSteering.Flat(hitch - kingpin).Length() < 1.2f;
+        if (under && GameObject.Find("UI/Controls/ConnectTrailer") is { activeInHierarchy: true })
+        {
+            Hold(car);
+            if (car.speed < 0.5f)
+            {
+                GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>()?.OnClick("ConnectTrailer");
+                if (Prefs.IsTrailerContacted) StartRoute(init);
+            }
+            return;
+        }
+        // Pure pursuit backwards: aim the hitch at a point on the trailer's axis a few units behind it.
+        var aim = kingpin + axis * MathF.Max(0f, along - 7f);
+        var local = car.transform.InverseTransformPoint(aim);
+        float angle = MathF.Atan2(local.X, -local.Z) * 180f / MathF.PI;
+        float steer = Math.Clamp(angle / 12f, -1f, 1f);
+        // Creep the last metres so the hitch stops under the kingpin rather than past it.
+        float wanted = along > 0.15f ? Math.Clamp(along * 1.2f, 1.2f, 6f) : 0f;
+        Pedals(car, steer, wanted, forward: false);
+        if (along < 0.15f && car.speed < 0.3f) _stoppedUnder += Time.deltaTime;
+        if (along < -1.5f || _stoppedUnder > 3f || phaseTime > backUnderTimeout)
+        {
+            // Missed it: pull out along the axis and try again.
+            figures.Retries++;
+            _stoppedUnder = 0f;
+            LastMiss = $"hitch {along:0.00} along, {Vector3.Dot(PathSteering.Flat(hitch - kingpin), new Vector3(axis.Z, 0f, -axis.X)):0.00} across, height {hitch.Y - kingpin.Y:0.00}";
+            Enter(AutopilotPhase.ToTrailer);
+        }
+    }
+
+    // ---- the route ----
+
+    void StartRoute(Init init)
+    {
+        var car = Car;
+        if (init._navPath is null || car is null) { Enter(AutopilotPhase.TakeJob); return; }
+        steering.Set(RouteLine.Chain(init._navPath, Prefs.Job.From), car.transform.position);
+        steering.reachDistance = 14f;
+        steering.aimAhead = 9f;
+        steering.cruiseKmh = 70f;
+        steering.minKmh = 18f;
+        Enter(AutopilotPhase.Route);
+    }
+
+    void Route(Init init, VehicleController car)
+    {
+        if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
+        var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform) : (0f, 0f);
+        wanted = MathF.Min(wanted, TrafficLimit(car));
+        Pedals(car, steer, wanted, forward: true);
+        if (ParkSpotObject() is not null && JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true })
+            EnterPark(car);
+    }
+
+    /// <summary>Speed allowed by whatever stands ahead in the lane: brake for a car in front.</summary>
+    float TrafficLimit(VehicleController car)
+    {
+        var t = car.transform;
+        float look = 8f + car.speed * 0.6f;
+        var origin = t.position + t.up * 1.2f + t.forward * 5f;
+        if (Physics.Raycast(origin, t.forward, out var hit, look) && hit.collider is { isTrigger: false } c)
+        {
+            var other = c.gameObject.GetComponentInParent<VehicleController>();
+            if (other is not null && other != car && other.aiDriven)
+                return MathF.Max(0f, (hit.distance - 6f) * 1.5f);
+        }
+        return float.MaxValue;
+    }
+
+    // ---- parking ----
+
+    static GameObject? ParkSpotObject() => GameObject.Find(RoutePlanner.DeliverAreasPath + Prefs.Job.To + "/ParkSpot(Clone)");
+
+    void EnterPark(VehicleController car)
+    {
+        var spot = ParkSpotObject()!.transform;
+        // The trailer must point against the bay's own forward axis: drive through along it.
+        var way = -Vector3.Normalize(PathSteering.Flat(spot.forward));
+        var p = spot.position;
+        var pos = car.transform.position;
+        var lead = new[] { p - way * 45f, p - way * 25f, p - way * 8f, p, p + way * 14f };
+        steering.Set(new[] { pos }.Concat(lead), pos);
+        steering.index = 1;
+        steering.reachDistance = 5f;
+        steering.aimAhead = 7f;
+        steering.cruiseKmh = 16f;
+        steering.minKmh = 5f;
+        Enter(AutopilotPhase.Park);
+    }
+
+    void Park(Init init, VehicleController car)
+    {
+        if (Prefs.Job.JobID == 0) { Finish(precision: ParkSpotPrecision ?? 100f, auto: false); return; }
+        var spot = ParkSpotObject();
+        var trailer = Trailer;
+        var (steer, wanted) = steering.Drive(car.transform);
+        if (spot is not null && trailer is not null)
+        {
+            // Stop with the trailer's middle on the bay, not the truck's.
+            var way = -Vector3.Normalize(PathSteering.Flat(spot.transform.forward));
+            float toGo = Vector3.Dot(PathSteering.Flat(spot.transform.position - trailer.position), way);
+            wanted = MathF.Min(wanted, MathF.Max(0f, toGo) * 1.6f + (toGo > 0.3f ? 2f : 0f));
+            _lastPrecision = spot.GetComponent<ParkSpot>()?.perc;
+        }
+        Pedals(car, steer, wanted, forward: true);
+        if (phaseTime > parkTimeout)
+        {
+            // The bay could not be made: the yard's automatic parking, for the smaller reward.
+            var button = JobFunctions.FindHidden(JobFunctions.AutoparkPath)?.transform.Find("Bg/Button")?.gameObject.GetComponent<Button>();
+            button?.onClick.Invoke();
+            if (Prefs.Job.JobID == 0) Finish(precision: null, auto: true);
+        }
+    }
+
+    float? _lastPrecision;
+    float? ParkSpotPrecision => _lastPrecision;
+
+    void Finish(float? precision, bool auto)
+    {
+        figures.JobFinished(Prefs.Job.To, _fuelAtStart - Prefs.Fuel, precision, auto);
+        _offers.Delivered(Prefs.Job.To);
+        _lastPrecision = null;
+        jobsLeft--;
+        Enter(AutopilotPhase.Collect);
+    }
+
+    void Collect(VehicleController car)
+    {
+        Hold(car);
+        var done = JobFunctions.FindHidden(JobFunctions.ObjectPath);
+        if (done is { activeSelf: true })
+        {
+            // Read the screen for a moment of real time before pressing on.
+            if (phaseTime < 0.02f * 2f) return;
+            done.GetComponent<JobFunctions>()?.Continue();
+        }
+        if (done is null || !done.activeSelf) Enter(AutopilotPhase.TakeJob);
+    }
+
+    // ---- pedals ----
+
+    /// <summary>
+    /// Gas and brake to reach <paramref name="wantedKmh"/>. The way is chosen as a player does: the
+    /// dashboard's drive/reverse button with the button gearbox, the brake held at a standstill with
+    /// the full automatic (which then swaps the pedals).
+    /// </summary>
+    static void Pedals(VehicleController car, float steer, float wantedKmh, bool forward)
+    {
+        float speed = car.speed;
+        bool fullAuto = car.automaticGear && !car.semiAutomaticGear;
+        bool wrongWay = forward ? car.direction < 0 : car.direction > 0;
+        if (wrongWay)
+        {
+            bool stopped = speed < 0.5f;
+            if (stopped && !fullAuto && !car.changingGear)
+                GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>()?.OnClick("Gear");
+            car.SetInputs(fullAuto && forward && stopped ? 0.5f : 0f, !stopped || fullAuto && !forward ? 1f : 0f, steer, 0f);
+            return;
+        }
+        float gas = Math.Clamp((wantedKmh - speed) / 8f, 0f, 1f);
+        float brake = speed > wantedKmh + 3f ? Math.Clamp((speed - wantedKmh) / 10f, 0.2f, 1f) : 0f;
+        float hand = 0f;
+        if (wantedKmh <= 0.1f && speed < 1f) { gas = 0f; brake = 0f; hand = 1f; }
+        if (!forward && fullAuto) car.SetInputs(brake, gas, steer, hand);
+        else car.SetInputs(gas, brake, steer, hand);
+    }
+
+    static void Hold(VehicleController car) => car.SetInputs(0f, car.speed > 0.5f ? 1f : 0f, 0f, 1f);
+
+    static string NearestCity(Vector3 pos)
+    {
+        string best = Custom.Cities.Berlin.ToString();
+        float d = float.MaxValue;
+        foreach (var city in Enum.GetNames<Custom.Cities>())
+        {
+            if (GameObject.Find("Areas/SpawnPoints/" + city) is not { } sp) continue;
+            float dd = Vector3.DistanceSquared(sp.transform.position, pos);
+            if (dd < d) { d = dd; best = city; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Longhaul.Game.Autopilot;
+
+/// <summary>What an autopilot run did: the jobs and city pairs, fuel, parking precision and the misses.</summary>
+public sealed class AutopilotFigures
+{
+    public int Jobs;
+    public int AutoParked;
+    public int Retries;
+    public float FuelUsed;
+    public readonly List<float> ParkPrecisions = new();
+    public readonly List<string> Pairs = new();
+    string _pair = "";
+
+    public void JobStarted(string from, string to) => _pair = from + "-" + to;
+
+    public void JobFinished(string to, float fuel, float? precision, bool auto)
+    {
+        Jobs++;
+        FuelUsed += Math.Max(0f, fuel);
+        if (auto) AutoParked++;
+        if (precision is { } p) ParkPrecisions.Add(p);
+        Pairs.Add(_pair == "" ? "?-" + to : _pair);
+        _pair = "";
+    }
+
+    public float MeanParkPrecision => ParkPrecisions.Count == 0 ? 0f : ParkPrecisions.Average();
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Longhaul.Engine.Core;
+
+namespace Longhaul.Game.Autopilot;
+
+/// <summary>
+/// Follows a polyline: aims a truck's length ahead of the next point and slows for the bends it
+/// sees coming. Pure arithmetic on the path, so a frame allocates nothing.
+/// </summary>
+public sealed class PathSteering
+{
+    public readonly List<Vector3> path = new();
+    public int index;
+    public float cruiseKmh = 70f;
+    /// <summary>Speed kept through the tightest bend.</summary>
+    public float minKmh = 18f;
+    public float reachDistance = 14f;
+    public float aimAhead = 9f;
+
+    public bool HasPath => path.Count >= 2;
+
+    public void Set(IEnumerable<Vector3> points, Vector3 from)
+    {
+        path.Clear();
+        path.AddRange(points);
+        index = 0;
+        // A restarted run joins the line where the truck stands, not at its start.
+        float best = float.MaxValue;
+        for (int i = 0; i < path.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(Flat(path[i]), Flat(from));
+            if (d < best) { best = d; index = i; }
+        }
+    }
+
+    public float DistanceToEnd(Vector3 pos) => path.Count == 0 ? 0f : Vector3.Distance(Flat(pos), Flat(path[^1]));
+
+    /// <summary>Steering (−1..1) towards the line and the speed (km/h) the road ahead allows.</summary>
+    public (float steer, float wantedKmh) Drive(Transform truck)
+    {
+        var pos = truck.position;
+        while (index < path.Count - 1 &&
+               (Vector3.Distance(Flat(pos), Flat(path[index])) < reachDistance || Vector3.Dot(Flat(path[index + 1] - path[index]), Flat(path[index] - pos)) < 0f))
+            index++;
+        var target = path[index];
+        float ahead = Vector3.Distance(Flat(pos), Flat(target));
+        for (int i = index; ahead < aimAhead && i < path.Count - 1; i++)
+        {
+            target = path[i + 1];
+            ahead = Vector3.Distance(Flat(pos), Flat(target));
+        }
+        var local = truck.InverseTransformPoint(target);
+        float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+        float steer = Math.Clamp(angle / 15f, -1f, 1f);
+
+        // The turn over the next 70 units of road sets the speed.
+        float turn = 0f, run = 0f;
+        for (int i = index; i < path.Count - 2 && run < 70f; i++)
+        {
+            var a = Flat(path[i + 1] - path[i]);
+            var b = Flat(path[i + 2] - path[i + 1]);
+            if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) continue;
+            turn += MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
+            run += Vector3.Distance(path[i], path[i + 1]);
+        }
+        float wanted = Math.Clamp(cruiseKmh - turn * 0.9f, minKmh, cruiseKmh);
+        // Come to a stop at the line's end rather than overrun it.
+        float left = DistanceToEnd(pos);
+        wanted = MathF.Min(wanted, MathF.Max(0f, left - 2f) * 2.2f);
+        return (steer, wanted);
+    }
+
+    public static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+}
