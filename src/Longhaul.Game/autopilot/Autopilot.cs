@@ -152,6 +152,7 @@ public sealed class Autopilot : Behaviour
             steering.aimAhead = 6f;
             steering.cruiseKmh = 18f;
             steering.minKmh = 6f;
+            steering.skipPassed = false;
             _staging = far;
         }
         var (steer, wanted) = steering.Drive(car.transform);
@@ -224,6 +225,7 @@ public sealed class Autopilot : Behaviour
         steering.aimAhead = 9f;
         steering.cruiseKmh = 70f;
         steering.minKmh = 18f;
+        steering.skipPassed = true;
         Enter(AutopilotPhase.Route);
     }
 
@@ -232,6 +234,7 @@ public sealed class Autopilot : Behaviour
         if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
         var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform) : (0f, 0f);
         wanted = MathF.Min(wanted, TrafficLimit(car));
+        if (Unstick(car, wanted)) return;
         Pedals(car, steer, wanted, forward: true);
         if (ParkSpotObject() is not null && JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true })
             EnterPark(car);
@@ -258,53 +261,55 @@ public sealed class Autopilot : Behaviour
 
     void EnterPark(VehicleController car)
     {
-        var spot = ParkSpotObject()!.transform;
-        // The trailer must point against the bay's own forward axis: drive through along it.
-        var way = -Vector3.Normalize(PathSteering.Flat(spot.forward));
-        var p = spot.position;
-        var pos = car.transform.position;
-        var lead = new[] { p - way * 45f, p - way * 25f, p - way * 8f, p, p + way * 14f };
-        steering.Set(new[] { pos }.Concat(lead), pos);
-        steering.index = 1;
-        steering.reachDistance = 5f;
-        steering.aimAhead = 7f;
-        steering.cruiseKmh = 16f;
-        steering.minKmh = 5f;
+        _parkPrompted = false;
         Enter(AutopilotPhase.Park);
     }
 
+    /// <summary>
+    /// In the delivery yard: stop and take the yard's automatic parking. The bays are laid to be
+    /// reversed into, which this driver does not do yet.
+    /// </summary>
     void Park(Init init, VehicleController car)
     {
-        if (Prefs.Job.JobID == 0) { Finish(precision: ParkSpotPrecision ?? 100f, auto: false); return; }
-        var spot = ParkSpotObject();
-        var trailer = Trailer;
-        var (steer, wanted) = steering.Drive(car.transform);
-        if (spot is not null && trailer is not null)
+        if (Prefs.Job.JobID == 0) { Finish(precision: null, auto: _parkPrompted); return; }
+        Hold(car);
+        if (car.speed > 0.5f) return;
+        if (JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true } prompt)
         {
-            // Stop with the trailer's middle on the bay, not the truck's.
-            var way = -Vector3.Normalize(PathSteering.Flat(spot.transform.forward));
-            float toGo = Vector3.Dot(PathSteering.Flat(spot.transform.position - trailer.position), way);
-            wanted = MathF.Min(wanted, MathF.Max(0f, toGo) * 1.6f + (toGo > 0.3f ? 2f : 0f));
-            _lastPrecision = spot.GetComponent<ParkSpot>()?.perc;
+            _parkPrompted = true;
+            prompt.transform.Find("Bg/Button")?.gameObject.GetComponent<Button>()?.onClick.Invoke();
         }
-        Pedals(car, steer, wanted, forward: true);
-        if (phaseTime > parkTimeout)
+        else if (phaseTime > 5f)
         {
-            // The bay could not be made: the yard's automatic parking, for the smaller reward.
-            var button = JobFunctions.FindHidden(JobFunctions.AutoparkPath)?.transform.Find("Bg/Button")?.gameObject.GetComponent<Button>();
-            button?.onClick.Invoke();
-            if (Prefs.Job.JobID == 0) Finish(precision: null, auto: true);
+            // Rolled out of the yard before stopping: drive back on along the route.
+            Enter(AutopilotPhase.Route);
         }
     }
 
-    float? _lastPrecision;
-    float? ParkSpotPrecision => _lastPrecision;
+    bool _parkPrompted;
+    float _stuckFor, _unstickFor;
+
+    /// <summary>Pedal down and going nowhere (a kerb, a wall): back off a few metres, then try again.</summary>
+    bool Unstick(VehicleController car, float wanted)
+    {
+        if (_unstickFor > 0f)
+        {
+            _unstickFor -= Time.deltaTime;
+            Pedals(car, 0f, 5f, forward: false);
+            return true;
+        }
+        _stuckFor = wanted > 3f && car.speed < 1f ? _stuckFor + Time.deltaTime : 0f;
+        if (_stuckFor < 5f) return false;
+        _stuckFor = 0f;
+        _unstickFor = 4f;
+        figures.Unsticks++;
+        return true;
+    }
 
     void Finish(float? precision, bool auto)
     {
         figures.JobFinished(Prefs.Job.To, _fuelAtStart - Prefs.Fuel, precision, auto);
         _offers.Delivered(Prefs.Job.To);
-        _lastPrecision = null;
         jobsLeft--;
         Enter(AutopilotPhase.Collect);
     }

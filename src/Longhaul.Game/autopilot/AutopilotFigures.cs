@@ -6,6 +6,7 @@ public sealed class AutopilotFigures
     public int Jobs;
     public int AutoParked;
     public int Retries;
+    public int Unsticks;
     public float FuelUsed;
     public readonly List<float> ParkPrecisions = new();
     public readonly List<string> Pairs = new();

@@ -16,6 +16,8 @@ public sealed class PathSteering
     public float minKmh = 18f;
     public float reachDistance = 14f;
     public float aimAhead = 9f;
+    /// <summary>Passing a point's level counts as reaching it (on a road); off it, each point must be reached.</summary>
+    public bool skipPassed = true;
 
     public bool HasPath => path.Count >= 2;
 
@@ -40,7 +42,7 @@ public sealed class PathSteering
     {
         var pos = truck.position;
         while (index < path.Count - 1 &&
-               (Vector3.Distance(Flat(pos), Flat(path[index])) < reachDistance || Vector3.Dot(Flat(path[index + 1] - path[index]), Flat(path[index] - pos)) < 0f))
+               (Vector3.Distance(Flat(pos), Flat(path[index])) < reachDistance || skipPassed && Vector3.Dot(Flat(path[index + 1] - path[index]), Flat(path[index] - pos)) < 0f))
             index++;
         var target = path[index];
         float ahead = Vector3.Distance(Flat(pos), Flat(target));

@@ -1,27 +1,22 @@
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
-using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Storage;
 using Longhaul.Game.Autopilot;
 using Longhaul.Game.Content;
-using Longhaul.Game.Drive;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Jobs;
-using Xunit.Abstractions;
 
 namespace Longhaul.Game.Tests.Autopilot;
 
-/// <summary>The autopilot plays the career from a fresh save: take, drive to the trailer, couple, drive, park, get paid.</summary>
+/// <summary>The autopilot plays the career from a fresh save through the real scene: take, back under, couple, drive, park, get paid, again.</summary>
 public sealed class AutopilotTests : IDisposable
 {
     readonly HeadlessHost host = new(frameSeconds: 1f / 30f);
     readonly MemoryKeyValueStore store = new();
-    readonly ITestOutputHelper output;
 
-    public AutopilotTests(ITestOutputHelper output)
+    public AutopilotTests()
     {
-        this.output = output;
         Store.Use(store);
         GameContent.Register();
         GameRandom.Source = new Random(11);
@@ -33,23 +28,50 @@ public sealed class AutopilotTests : IDisposable
         store.Dispose();
     }
 
+    static void Step(string name, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}"); }
+    }
+
     [Fact]
-    public void Plays_a_job_from_a_fresh_save()
+    public void Plays_two_jobs_in_a_row_from_a_fresh_save()
     {
         var init = DrivingSceneRig.Load(host);
         host.RunFor(1f);
-        var ap = Longhaul.Game.Autopilot.Autopilot.Engage(1);
-        var last = ap.phase;
-        float t = 0;
-        bool done = host.RunUntil(() =>
+        var ap = Longhaul.Game.Autopilot.Autopilot.Engage(2);
+        float money = Prefs.Money;
+        string firstTo = "";
+
+        Step("take an offer from the city the truck stands in", () =>
         {
-            t += host.FrameSeconds;
-            if (ap.phase != last) { output.WriteLine($"{t:0}s {last} -> {ap.phase} miss {ap.LastMiss} at {init.truck!.transform.position} city {Prefs.CurrentCity} job {Prefs.Job.From}-{Prefs.Job.To}"); last = ap.phase; }
-            return ap.phase == AutopilotPhase.Finished;
-        }, 900f);
-        var trailer = GameObject.FindWithTag("Trailer");
-        output.WriteLine($"end {ap.phase} at {init.truck!.transform.position} yaw {init.truck.transform.eulerAngles.Y:0} trailer {trailer?.transform.position} yaw {trailer?.transform.eulerAngles.Y:0} speed {init.truck.GetComponent<VehicleController>()!.speed:0} money {Prefs.Money} jobs {Prefs.CompetedJobs} retries {ap.figures.Retries} miss {ap.LastMiss} engine {init.truck.GetComponent<VehicleController>()!.engineRunning} control {init.truck.GetComponent<VehicleController>()!.canControl} dir {init.truck.GetComponent<VehicleController>()!.direction} in {init.truck.GetComponent<VehicleController>()!.throttleInput} {init.truck.GetComponent<VehicleController>()!.brakeInput} {init.truck.GetComponent<VehicleController>()!.handbrakeInput} loaded {init.isLoaded} started {init.isEngineStarted}");
-        Assert.True(done);
-        Assert.Equal(1, Prefs.CompetedJobs);
+            Assert.True(host.RunUntil(() => Prefs.Job.JobID != 0, 5f), $"still {ap.phase}");
+            Assert.Equal(Prefs.CurrentCity, Prefs.Job.From);
+            firstTo = Prefs.Job.To;
+        });
+
+        Step("back under the trailer and couple with the dashboard button", () =>
+        {
+            Assert.True(host.RunUntil(() => Prefs.IsTrailerContacted, 120f), $"still {ap.phase}; last miss: {ap.LastMiss}");
+            Assert.Equal(0, ap.figures.Retries);
+        });
+
+        Step("drive the route and deliver", () =>
+        {
+            float reward = Prefs.Job.Reward;
+            Assert.True(host.RunUntil(() => Prefs.CompetedJobs == 1, 900f), $"still {ap.phase} at {init.truck!.transform.position}, {init._navYuzde:0}% of the route");
+            Assert.Equal(firstTo, Prefs.CurrentCity);
+            Assert.Equal(money + JobReward.Of(reward, true, Prefs.TrailerDamage).Total, Prefs.Money, 0.5f);
+        });
+
+        Step("take the next job where the last one ended, and deliver it too", () =>
+        {
+            Assert.True(host.RunUntil(() => Prefs.Job.JobID != 0, 30f), $"still {ap.phase}");
+            Assert.Equal(firstTo, Prefs.Job.From);
+            Assert.True(host.RunUntil(() => ap.phase == AutopilotPhase.Finished, 1200f), $"still {ap.phase} at {init.truck!.transform.position}");
+            Assert.Equal(2, Prefs.CompetedJobs);
+            Assert.Equal(0, Prefs.Job.JobID);
+            Assert.Equal(2, ap.figures.Pairs.Distinct().Count());
+        });
     }
 }
