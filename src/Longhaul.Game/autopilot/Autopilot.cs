@@ -34,6 +34,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Route follower gives up and parks automatically after this long in the delivery yard.</summary>
     public float parkTimeout = 90f;
     public float backUnderTimeout = 60f;
+    /// <summary>Game seconds between saves of the truck's place; 0 keeps to the game's own save points.</summary>
+    public float saveEvery;
+    float _sinceSave;
 
     /// <summary>Where the hitch stood when the last backing-up attempt was given up.</summary>
     public string LastMiss = "";
@@ -61,6 +64,13 @@ public sealed class Autopilot : Behaviour
         var car = Car;
         if (init is null || car is null || !init.isLoaded) return;
         phaseTime += Time.deltaTime;
+        _sinceSave += Time.deltaTime;
+        if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.ToTrailer)
+        {
+            // A long unattended run keeps its place: a killed run loses at most this much driving.
+            _sinceSave = 0f;
+            init.SaveGame();
+        }
         if (!car.engineRunning && phase != AutopilotPhase.Finished && phase != AutopilotPhase.Collect)
             GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>()?.OnClick("StartEngine");
         switch (phase)
@@ -277,6 +287,7 @@ public sealed class Autopilot : Behaviour
         if (JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true } prompt)
         {
             _parkPrompted = true;
+            _expectedPay = JobReward.Of(Prefs.Job.Reward, true, Prefs.TrailerDamage).Total;
             prompt.transform.Find("Bg/Button")?.gameObject.GetComponent<Button>()?.onClick.Invoke();
         }
         else if (phaseTime > 5f)
@@ -287,6 +298,7 @@ public sealed class Autopilot : Behaviour
     }
 
     bool _parkPrompted;
+    float _expectedPay;
     float _stuckFor, _unstickFor;
 
     /// <summary>Pedal down and going nowhere (a kerb, a wall): back off a few metres, then try again.</summary>
@@ -308,7 +320,7 @@ public sealed class Autopilot : Behaviour
 
     void Finish(float? precision, bool auto)
     {
-        figures.JobFinished(Prefs.Job.To, _fuelAtStart - Prefs.Fuel, precision, auto);
+        figures.JobFinished(Prefs.Job.To, _fuelAtStart - Prefs.Fuel, precision, auto, _expectedPay);
         _offers.Delivered(Prefs.Job.To);
         jobsLeft--;
         Enter(AutopilotPhase.Collect);

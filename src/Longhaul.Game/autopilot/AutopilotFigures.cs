@@ -14,8 +14,12 @@ public sealed class AutopilotFigures
 
     public void JobStarted(string from, string to) => _pair = from + "-" + to;
 
-    public void JobFinished(string to, float fuel, float? precision, bool auto)
+    /// <summary>What the deliveries should have paid, by the reward rules, from the job and the cargo at parking.</summary>
+    public float ExpectedPay;
+
+    public void JobFinished(string to, float fuel, float? precision, bool auto, float expectedPay)
     {
+        ExpectedPay += expectedPay;
         Jobs++;
         FuelUsed += Math.Max(0f, fuel);
         if (auto) AutoParked++;

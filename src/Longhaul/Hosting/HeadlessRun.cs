@@ -27,18 +27,22 @@ public static class HeadlessRun
         output.WriteLine($"Longhaul: scene \"{options.Scene}\" is running without a window.");
         output.Flush();
 
+        var autopilot = AutopilotHook.From(options);
         var frames = 1;
         while (options.Frames is not { } limit || frames < limit)
         {
             if (quitRequested() || Application.QuitRequested)
                 break;
-            host.Frame();
+            if (autopilot is not null) autopilot.RunFrames(FrameSeconds);
+            else host.Frame();
             frames++;
-            if (options.Frames is null)
+            // Real time unless a frame count or a fast autopilot run sets the pace.
+            if (options.Frames is null && autopilot is not { Fast: true })
                 Thread.Sleep((int)(FrameSeconds * 1000));
         }
         // The same notice a closing window gives: the scene saves here.
         EngineLoop.Quit();
+        autopilot?.WriteReport(output);
         output.WriteLine(QuitSignal.Signal is { } signal
             ? $"Longhaul: quit on {signal} after {frames} frames."
             : $"Longhaul: quit after {frames} frames.");

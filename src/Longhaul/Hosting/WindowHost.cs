@@ -117,6 +117,9 @@ public static class WindowHost
         TimeSpan cpuAtWarmup = default;
         var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
         HostEnvironmentException? screenshotFailure = null;
+        var autopilot = AutopilotHook.From(options);
+        // A fast autopilot run is limited by the machine, not the display's rate.
+        if (autopilot is { Fast: true }) Raylib.SetTargetFPS(0);
 
         for (int frame = 1; ; frame++)
         {
@@ -132,7 +135,7 @@ public static class WindowHost
             if (focusChange is { } f) EngineLoop.Focus(f);
             if (pauseChange is { } p) EngineLoop.Pause(p);
 
-            if (!bench && Application.targetFrameRate != appliedFps)
+            if (!bench && autopilot is not { Fast: true } && Application.targetFrameRate != appliedFps)
             {
                 appliedFps = Application.targetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(appliedFps, 0));
@@ -143,7 +146,8 @@ public static class WindowHost
 
             long t0 = Stopwatch.GetTimestamp();
             HostInput.Poll();
-            EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
+            if (autopilot is not null) autopilot.RunFrames(Raylib.GetFrameTime());
+            else EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
             mixer?.Update();
             forced?.Apply();
             if (bench)
@@ -199,6 +203,7 @@ public static class WindowHost
             }
         }
 
+        autopilot?.WriteReport(Console.Out);
         if (PhaseTimer.Enabled) Console.Error.WriteLine(renderer.Phases.Report());
         if (screenshotFailure is not null)
             throw screenshotFailure;

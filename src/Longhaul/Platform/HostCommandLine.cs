@@ -23,7 +23,7 @@ public static class HostCommandLine
     {
         Description = $"Quit after N frames (N >= 1; with --bench more than the {BenchWarmupFrames} warm-up frames)",
         HelpName = "N",
-        CustomParser = ParseCount,
+        CustomParser = r => ParseCount(r, "--frames"),
     };
     static readonly Option<string> Screenshot = new("--screenshot")
     {
@@ -58,8 +58,16 @@ public static class HostCommandLine
         HelpName = "WxH",
     };
 
+    static readonly Option<int?> Autopilot = new("--autopilot")
+    {
+        Description = "Let the autopilot play N jobs of the saved career in the driving scene, then quit and print its figures as JSON",
+        HelpName = "N",
+        CustomParser = r => ParseCount(r, "--autopilot"),
+    };
+    static readonly Option<bool> Fast = new("--fast") { Description = "With --autopilot: run the game faster than real time, drawing only some frames" };
+
     static readonly Option[] All =
-        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, Window];
+        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, Window, Autopilot, Fast];
 
     static readonly RootCommand Root = Build();
 
@@ -78,7 +86,8 @@ public static class HostCommandLine
 
         var options = new HostOptions
         {
-            Scene = result.GetValue(Scene) ?? HostOptions.DefaultScene,
+            // The autopilot drives: without a scene named it starts in the driving scene.
+            Scene = result.GetValue(Scene) ?? (result.GetValue(Autopilot) is not null ? "Main" : HostOptions.DefaultScene),
             Frames = result.GetValue(Frames),
             ScreenshotPath = result.GetValue(Screenshot),
             DataDirectory = result.GetValue(Data),
@@ -92,6 +101,8 @@ public static class HostCommandLine
             NoHud = result.GetValue(NoHud),
             NoRain = result.GetValue(NoRain),
             Window = result.GetValue(Window) is { } size ? WindowSize(size) : null,
+            Autopilot = result.GetValue(Autopilot),
+            Fast = result.GetValue(Fast),
         };
         Validate(options, result);
         return options;
@@ -151,12 +162,12 @@ public static class HostCommandLine
         return root;
     }
 
-    static int? ParseCount(ArgumentResult r)
+    static int? ParseCount(ArgumentResult r, string name)
     {
         var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
             return count;
-        r.AddError($"--frames needs a whole number of at least 1, not \"{text}\".");
+        r.AddError($"{name} needs a whole number of at least 1, not \"{text}\".");
         return null;
     }
 
@@ -174,6 +185,12 @@ public static class HostCommandLine
             throw new HostOptionsException($"--bench needs --frames above {BenchWarmupFrames}: the first {BenchWarmupFrames} frames are warm-up and not measured.");
         if (o.Bench && o.Headless)
             throw new HostOptionsException("--bench measures the drawing, so it cannot run with --headless.");
+        if (o.Fast && o.Autopilot is null)
+            throw new HostOptionsException("--fast goes with --autopilot.");
+        if (o.Autopilot is not null && o.Bench)
+            throw new HostOptionsException("--autopilot cannot run with --bench: the benchmark drives its own route.");
+        if (o.Autopilot is not null && o.Scene != "Main")
+            throw new HostOptionsException("--autopilot drives in the driving scene \"Main\"; give no other --scene with it.");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new HostOptionsException("--screenshot needs a window, so it cannot run with --headless.");
     }

@@ -43,6 +43,12 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Jobs of the saved career for the autopilot to play before the game quits; null drives by hand.</summary>
+    public int? Autopilot { get; init; }
+
+    /// <summary>With the autopilot: the simulation runs ahead of real time and only some frames are drawn.</summary>
+    public bool Fast { get; init; }
+
     /// <summary>The window's size in pixels; null opens the default size.</summary>
     public (int Width, int Height)? Window { get; init; }
 

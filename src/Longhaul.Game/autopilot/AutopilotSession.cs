@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text;
+using Longhaul.Engine.Platform;
+using Longhaul.Engine.Timing;
+using Longhaul.Game.Drive;
+using Longhaul.Game.State;
+
+namespace Longhaul.Game.Autopilot;
+
+/// <summary>
+/// An unattended run of N jobs of the saved career (the hosts' "--autopilot N"): puts the autopilot
+/// into the driving scene once it has loaded, asks the game to quit when the jobs are played, and
+/// keeps the figures a soak checks: pay against the reward rules, money, memory after every job.
+/// </summary>
+public sealed class AutopilotSession
+{
+    public const float SaveEvery = 20f;
+
+    readonly int _jobs;
+    readonly DateTime _wallStart = DateTime.UtcNow;
+    Autopilot? _pilot;
+    float _moneyAtStart, _spentAtStart, _gameSeconds;
+    int _jobsAtStart, _lastJobs;
+    public readonly List<long> MemoryAfterJob = new();
+
+    public AutopilotSession(int jobs) => _jobs = jobs;
+
+    public Autopilot? Pilot => _pilot;
+    public bool Done { get; private set; }
+
+    /// <summary>Called by the host after every frame of the game.</summary>
+    public void Tick()
+    {
+        _gameSeconds += Time.deltaTime;
+        if (Done) return;
+        if (_pilot is null || _pilot.IsDestroyed)
+        {
+            if (Init.Main is not { isLoaded: true }) return;
+            _moneyAtStart = Prefs.Money;
+            _spentAtStart = Prefs.MoneySpent;
+            _jobsAtStart = Prefs.CompetedJobs;
+            _pilot = Autopilot.Engage(_jobs);
+            _pilot.saveEvery = SaveEvery;
+        }
+        if (_pilot.figures.Jobs != _lastJobs)
+        {
+            _lastJobs = _pilot.figures.Jobs;
+            MemoryAfterJob.Add(GC.GetTotalMemory(forceFullCollection: true));
+        }
+        if (_pilot.phase == AutopilotPhase.Finished)
+        {
+            Done = true;
+            Init.Main?.SaveGame();
+            Application.Quit();
+        }
+    }
+
+    /// <summary>Money the career should hold now: what it had, plus what the deliveries earn by the rules, less what it spent.</summary>
+    public float ExpectedMoney => _moneyAtStart + (_pilot?.figures.ExpectedPay ?? 0f) - (Prefs.MoneySpent - _spentAtStart);
+
+    /// <summary>The run's figures as one line of JSON.</summary>
+    public string Report()
+    {
+        var f = _pilot?.figures ?? new AutopilotFigures();
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        sb.Append('{');
+        sb.Append(c, $"\"jobs\":{f.Jobs},\"jobsInCareer\":{Prefs.CompetedJobs - _jobsAtStart},\"openJob\":{Prefs.Job.JobID},");
+        sb.Append(c, $"\"pairs\":[{string.Join(",", f.Pairs.Select(p => "\"" + p + "\""))}],\"distinctPairs\":{f.Pairs.Distinct().Count()},");
+        sb.Append(c, $"\"gameHours\":{_gameSeconds / 3600f:0.000},\"wallSeconds\":{(DateTime.UtcNow - _wallStart).TotalSeconds:0.0},");
+        sb.Append(c, $"\"jobsPerGameHour\":{(_gameSeconds > 0 ? f.Jobs / (_gameSeconds / 3600f) : 0):0.00},\"fuelUsed\":{f.FuelUsed:0.000},");
+        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},");
+        sb.Append(c, $"\"moneyStart\":{_moneyAtStart:0.00},\"money\":{Prefs.Money:0.00},\"expectedMoney\":{ExpectedMoney:0.00},");
+        sb.Append(c, $"\"memoryAfterJob\":[{string.Join(",", MemoryAfterJob)}]");
+        sb.Append('}');
+        return sb.ToString();
+    }
+}
