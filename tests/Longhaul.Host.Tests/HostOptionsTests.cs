@@ -17,7 +17,12 @@ public sealed class HostOptionsTests
 
     public static TheoryData<string, string[]> BadLines => new()
     {
-        { "unknown option", ["--fast"] },
+        { "unknown option", ["--faster"] },
+        { "fast without the autopilot", ["--fast"] },
+        { "autopilot of no jobs", ["--autopilot", "0"] },
+        { "autopilot without a count", ["--autopilot", "--fast"] },
+        { "autopilot with the benchmark", ["--autopilot", "3", "--bench"] },
+        { "autopilot in the menu", ["--autopilot", "3", "--scene", "Welcome"] },
         { "stray argument", ["Main"] },
         { "option twice", ["--frames", "3", "--frames", "4"] },
         { "option twice, second inline", ["--data", "a", "--data=b"] },
@@ -50,6 +55,14 @@ public sealed class HostOptionsTests
         { "window too small", ["--window", "100x100"] },
         { "window not a size", ["--window", "axb"] },
     };
+
+    [Fact]
+    public void The_autopilot_starts_in_the_driving_scene()
+    {
+        var o = HostOptions.Parse(["--autopilot", "3", "--fast", "--headless"]);
+        Assert.Equal(("Main", 3, true), (o.Scene, o.Autopilot, o.Fast));
+        Assert.Equal(("Welcome", null), (HostOptions.Parse([]).Scene, HostOptions.Parse([]).Autopilot));
+    }
 
     [Fact]
     public void The_window_size_is_read_as_width_by_height()
