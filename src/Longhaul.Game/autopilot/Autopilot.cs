@@ -321,7 +321,7 @@ public sealed class Autopilot : Behaviour
     void Finish(float? precision, bool auto)
     {
         figures.JobFinished(Prefs.Job.To, _fuelAtStart - Prefs.Fuel, precision, auto, _expectedPay);
-        _offers.Delivered(Prefs.Job.To);
+        _offers.Delivered(Prefs.Job.From, Prefs.Job.To);
         jobsLeft--;
         Enter(AutopilotPhase.Collect);
     }

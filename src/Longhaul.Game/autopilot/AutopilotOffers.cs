@@ -5,8 +5,8 @@ using Longhaul.Game.State;
 namespace Longhaul.Game.Autopilot;
 
 /// <summary>
-/// Chooses the autopilot's next offer from the current city's destination table: the destination it
-/// has delivered to least often, so that a long run visits many city pairs.
+/// Chooses the autopilot's next offer from the current city's destination table: the city pair it
+/// has driven least often, then the destination it has seen least, so that a long run covers many pairs.
 /// </summary>
 public sealed class AutopilotOffers
 {
@@ -15,8 +15,16 @@ public sealed class AutopilotOffers
     public const float RewardPerKm = 10f;
 
     readonly Dictionary<string, int> _visits = new();
+    readonly Dictionary<string, int> _pairs = new();
 
-    public void Delivered(string to) => _visits[to] = _visits.GetValueOrDefault(to) + 1;
+    public void Delivered(string from, string to)
+    {
+        _visits[to] = _visits.GetValueOrDefault(to) + 1;
+        _pairs[from + "-" + to] = _pairs.GetValueOrDefault(from + "-" + to) + 1;
+    }
+
+    (int pair, int city) Score(string from, SetCity.Job row) =>
+        (_pairs.GetValueOrDefault(from + "-" + row.City), _visits.GetValueOrDefault(row.City.ToString()));
 
     public SetCity.Job? Next(string from)
     {
@@ -26,7 +34,7 @@ public sealed class AutopilotOffers
         foreach (var row in table)
         {
             if (row.City.ToString() == from) continue;
-            if (best is null || _visits.GetValueOrDefault(row.City.ToString()) < _visits.GetValueOrDefault(best.City.ToString())) best = row;
+            if (best is null || Score(from, row).CompareTo(Score(from, best)) < 0) best = row;
         }
         return best;
     }
