@@ -71,8 +71,12 @@ public sealed class Autopilot : Behaviour
             _sinceSave = 0f;
             init.SaveGame();
         }
-        if (!car.engineRunning && phase != AutopilotPhase.Finished && phase != AutopilotPhase.Collect)
-            GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>()?.OnClick("StartEngine");
+        DismissTutorial();
+        var dash = GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
+        if (dash is not null && CallService(dash)) { Hold(car); return; }
+        // The dashboard's engine button toggles: press it only on an engine that is off and can run.
+        if (!car.engineRunning && dash is { isWreckOrFuelOut: false } && phase != AutopilotPhase.Finished && phase != AutopilotPhase.Collect)
+            dash.OnClick("StartEngine");
         switch (phase)
         {
             case AutopilotPhase.TakeJob: TakeJob(init, car); break;
@@ -82,6 +86,40 @@ public sealed class Autopilot : Behaviour
             case AutopilotPhase.Park: Park(init, car); break;
             case AutopilotPhase.Collect: Collect(car); break;
             default: Hold(car); break;
+        }
+    }
+
+    /// <summary>
+    /// An empty tank or a wreck: take the dashboard's roadside offer and pay for it, as a player
+    /// without a station in reach would. True while the truck waits for it.
+    /// </summary>
+    bool CallService(DashboardButtons dash)
+    {
+        foreach (var (gauge, button, fuel) in Services)
+        {
+            if (GameObject.Find(gauge)?.transform.Find(button) is not { } offer || !offer.gameObject.activeSelf) continue;
+            dash.OnClick(button);
+            GameObject.Find("UI")?.transform.Find("RepairGas/Bg/Pay")?.gameObject.GetComponent<Button>()?.onClick.Invoke();
+            if (fuel) figures.Refuels++;
+            else figures.Repairs++;
+            return true;
+        }
+        return false;
+    }
+
+    static readonly (string gauge, string button, bool fuel)[] Services =
+        [("UI/DashBoard/Fuel", "FuelRunOut", true), ("UI/DashBoard/TruckDamage", "Wreck", false)];
+
+    /// <summary>A first run opens with the tutorial: page through it as a player would.</summary>
+    static void DismissTutorial()
+    {
+        if (GameObject.Find("UI/Tutorial(Clone)/Start") is not { } start) return;
+        foreach (var page in start.transform.Children)
+        {
+            if (!page.gameObject.activeSelf) continue;
+            var button = page.Find("Shadow/Next") ?? page.Find("Shadow/Close");
+            button?.gameObject.GetComponent<Button>()?.onClick.Invoke();
+            return;
         }
     }
 

@@ -7,6 +7,8 @@ public sealed class AutopilotFigures
     public int AutoParked;
     public int Retries;
     public int Unsticks;
+    public int Refuels;
+    public int Repairs;
     public float FuelUsed;
     public readonly List<float> ParkPrecisions = new();
     public readonly List<string> Pairs = new();

@@ -2,6 +2,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Storage;
 using Longhaul.Game.Autopilot;
+using Longhaul.Game.Cab;
 using Longhaul.Game.Content;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
@@ -72,6 +73,30 @@ public sealed class AutopilotTests : IDisposable
             Assert.Equal(2, Prefs.CompetedJobs);
             Assert.Equal(0, Prefs.Job.JobID);
             Assert.Equal(2, ap.figures.Pairs.Distinct().Count());
+        });
+    }
+
+    [Fact]
+    public void An_empty_tank_on_the_way_is_refilled_by_the_roadside_offer_and_paid_for()
+    {
+        Prefs.Fuel = 0.004f;
+        DrivingSceneRig.Load(host);
+        host.RunFor(1f);
+        var session = new AutopilotSession(1);
+
+        Step("run dry and call the roadside refuel", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot?.figures.Refuels == 1; }, 300f), $"still {session.Pilot?.phase}, fuel {Prefs.Fuel}");
+            Assert.Equal(1f, Prefs.Fuel);
+            Assert.True(Prefs.MoneySpent > DashboardButtons.ServiceFee);
+        });
+
+        Step("deliver, and the money adds up: start plus pay less the service", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Done; }, 900f), $"still {session.Pilot?.phase}");
+            Assert.Equal(1, Prefs.CompetedJobs);
+            Assert.Equal(session.ExpectedMoney, Prefs.Money, 0.5f);
+            Assert.Equal(10000f - Prefs.MoneySpent + session.Pilot!.figures.ExpectedPay, Prefs.Money, 0.5f);
         });
     }
 }
