@@ -8,6 +8,7 @@ using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.State;
@@ -63,6 +64,7 @@ public static class DrivingScene
         cameraObject.AddComponent<DesktopDrivingKeys>();
         cameraObject.transform.position = spawn.TransformPoint(new System.Numerics.Vector3(0, 6, -16));
         cameraObject.transform.LookAt(spawn.position);
+        TrafficSetup.Build(scene);
         yield return 1f;
     }
 
