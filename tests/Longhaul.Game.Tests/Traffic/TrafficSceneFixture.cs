@@ -34,7 +34,7 @@ public sealed class TrafficSceneFixture : IDisposable
         var s = Spawner;
         s.player = centre;
         s.Restart();
-        Host.Frames(2);
+        Host.RunUntil(() => s.activeVehicles.Count >= s.maxVehicles, 3f);
     }
 
     public static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));

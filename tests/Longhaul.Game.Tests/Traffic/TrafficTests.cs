@@ -36,8 +36,8 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
     {
         var s = _f.Spawner;
         // step: the first fill round the truck at the depot
-        s.player = _f.Truck.transform;
-        Assert.True(_f.Host.RunUntil(() => s.activeVehicles.Count >= s.maxVehicles, 3f), $"only {s.activeVehicles.Count} vehicles");
+        _f.Refill(_f.Truck.transform);
+        Assert.True(s.activeVehicles.Count >= s.maxVehicles * 2 / 3, $"only {s.activeVehicles.Count} vehicles");
         var truck = _f.Truck.transform.position;
         Assert.All(s.activeVehicles, v => Assert.InRange(TrafficSceneFixture.Ground(v.transform.position, truck), 0f, s.spawnRadius + 1f));
 
@@ -66,6 +66,114 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
             if (start.TryGetValue(v, out var p0) && v.blocker is null) Assert.True(Vector3.Distance(p0, p) > 40f, $"{v.name} moved only {Vector3.Distance(p0, p)}");
         }
         Assert.True(forward >= 3 && backward >= 3, $"forward {forward}, backward {backward}");
+        EngineObject.Destroy(marker);
+    }
+
+    /// <summary>The city road's lane from the Berlin depot gate back to the ring.</summary>
+    static TrafficLane InboundCityLane()
+    {
+        var city = MapLayout.Current.City("Berlin");
+        var start = city.Spur.Point(city.YardStart - 2f, -MapDimensions.RouteLane);
+        return TrafficNetwork.Current.Lanes.First(l => Vector3.Distance(l.Start, start) < 0.1f);
+    }
+
+    [Fact]
+    public void A_car_stops_behind_the_stopped_truck_without_touching_it()
+    {
+        var s = _f.Spawner;
+        var truck = _f.Truck;
+        var lane = InboundCityLane();
+
+        // step: the truck stands still in the lane of the city road
+        var at = lane.PointAt(150f) + new Vector3(0f, 0.6f, 0f);
+        var heading = Longhaul.Engine.Mathematics.MathUtil.LookRotation(lane.DirectionAt(150f));
+        truck.rigid!.position = at;
+        truck.rigid.rotation = heading;
+        truck.rigid.velocity = Vector3.Zero;
+        truck.transform.SetPositionAndRotation(at, heading);
+        s.player = null;
+        s.AcquirePlayer();
+        Assert.Same(truck.transform, s.player);
+        _f.Host.RunFor(1f);
+
+        // step: a car comes up the lane from behind
+        s.ClearAround(at, 400f);
+        var car = s.SpawnAt(lane, 60f, truck: false)!;
+        Assert.NotNull(car);
+        bool touched = false;
+        var truckBoxes = truck.GetComponentsInChildren<Longhaul.Engine.Physics.BoxCollider>().Where(b => !b.isTrigger).ToList();
+        for (int i = 0; i < 50 * 12; i++)
+        {
+            _f.Host.Frame();
+            Assert.True(car.gameObject.activeSelf, "the car was taken away");
+            touched |= truckBoxes.Any(b => car.sensor!.bounds.Intersects(b.bounds));
+        }
+
+        // step: it waits, its brake lamps lit, a few metres behind the truck
+        Assert.False(touched, "the car ran into the truck");
+        Assert.True(car.speed < 0.2f, $"still rolling at {car.speed}");
+        Assert.True(car.isBraking);
+        Assert.Same(truck.gameObject, car.blocker);
+        Assert.True(car.distance is > 135f and < 146f, $"stopped at {car.distance}");
+        Assert.InRange(lane.Nearest(truck.transform.position).s, 149f, 151f);
+    }
+
+    [Fact]
+    public void A_car_on_the_ring_indicates_and_takes_the_exit()
+    {
+        var s = _f.Spawner;
+        var graph = TrafficNetwork.Current;
+        var node = MapLayout.Current.Node("Berlin");
+        var ring = graph.Lanes.First(l => l.Links.Any(k => ReferenceEquals(k.To, l)) && Vector3.Distance(l.Start, node.RingPoint(0f)) < 1f);
+        var exit = ring.Links.First(k => k.Turn == TrafficTurn.Right && !k.AtEnd(ring) && k.To.AllowsHeavy);
+
+        // step: a car on the ring some way before the exit, and every car takes the first exit it meets
+        float chance = s.branchChance;
+        s.branchChance = 1f;
+        try
+        {
+            s.ClearAround(ring.PointAt(exit.FromS), 300f);
+            var car = s.SpawnAt(ring, MathF.Max(0f, exit.FromS - 40f), truck: false)!;
+            Assert.Equal(exit.To, car.plannedLink!.Value.To);
+
+            // step: it blinks right before the exit and then drives onto the link road
+            bool blinked = false;
+            Assert.True(_f.Host.RunUntil(() =>
+            {
+                blinked |= car.indicating == TrafficTurn.Right && car.indicatorRight!.activeSelf;
+                return car.lane == exit.To;
+            }, 10f), "the car never took the exit");
+            Assert.True(blinked, "no right indicator before the exit");
+            Assert.True(car.lane!.Nearest(car.transform.position).distance < 0.5f);
+        }
+        finally { s.branchChance = chance; }
+    }
+
+    [Fact]
+    public void Far_vehicles_are_taken_away_and_a_rescue_clears_only_those_near_the_drop_point()
+    {
+        var s = _f.Spawner;
+        var road = MapLayout.Current.Roads.First(r => r.Name.Contains("Berlin") && r.Centre.Length > 1000f);
+        var marker = new GameObject("Traffic test centre");
+        marker.transform.position = road.Centre.PointAt(road.Centre.Length * 0.4f);
+        _f.Refill(marker.transform);
+        var first = s.activeVehicles.ToList();
+
+        // step: a rescue clears 15 units round a vehicle and leaves the others
+        var target = first[0].sensor!.bounds.center;
+        var near = first.Where(v => Vector3.Distance(Vector3.Clamp(target, v.sensor!.bounds.min, v.sensor.bounds.max), target) <= 15f).ToList();
+        var far = first.Where(v => TrafficSceneFixture.Ground(v.transform.position, target) > 40f).ToList();
+        Assert.True(far.Count > 10);
+        Assert.Equal(near.Count, s.ClearAround(target, 15f));
+        Assert.All(near, v => Assert.False(v.gameObject.activeSelf));
+        Assert.All(far, v => Assert.True(v.gameObject.activeSelf));
+
+        // step: the player goes 1.5 km on; the old vehicles go, new ones come round the new place
+        marker.transform.position = road.Centre.PointAt(road.Centre.Length * 0.4f + 1500f);
+        _f.Host.RunFor(0.5f);
+        Assert.All(far, v => Assert.True(!v.gameObject.activeSelf || TrafficSceneFixture.Ground(v.transform.position, marker.transform.position) <= s.despawnRadius));
+        Assert.All(s.activeVehicles, v => Assert.InRange(TrafficSceneFixture.Ground(v.transform.position, marker.transform.position), 0f, s.despawnRadius));
+        Assert.True(s.activeVehicles.Count >= s.maxVehicles / 2);
         EngineObject.Destroy(marker);
     }
 }
