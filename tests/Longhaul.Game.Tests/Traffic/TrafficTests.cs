@@ -111,7 +111,7 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
 
         // step: it waits, its brake lamps lit, a few metres behind the truck
         Assert.False(touched, "the car ran into the truck");
-        Assert.True(car.speed < 0.2f, $"still rolling at {car.speed}");
+        Assert.True(car.speed < 0.2f, $"still rolling at {car.speed} at {car.distance} blocked by {car.blocker}");
         Assert.True(car.isBraking);
         Assert.Same(truck.gameObject, car.blocker);
         Assert.True(car.distance is > 135f and < 146f, $"stopped at {car.distance}");

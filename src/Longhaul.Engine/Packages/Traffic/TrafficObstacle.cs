@@ -9,11 +9,19 @@ internal struct TrafficObstacle
     public Vector3 B;
     public float Radius;
     public Vector3 Velocity;
+    /// <summary>Where a moving vehicle will be over the next seconds: from its front to a point ahead on its way.</summary>
+    public Vector3 SweepFrom;
+    public Vector3 SweepTo;
+    public bool HasSweep;
     public object Owner;
     public TrafficVehicle? Vehicle;
 
-    /// <summary>Ground distance from <paramref name="p"/> to the segment.</summary>
-    public readonly float DistanceTo(Vector3 p)
+    /// <summary>Ground distance from <paramref name="p"/> to the footprint.</summary>
+    public readonly float DistanceTo(Vector3 p) => Segment(A, B, p);
+
+    public readonly float SweepDistanceTo(Vector3 p) => Segment(SweepFrom, SweepTo, p);
+
+    static float Segment(Vector3 A, Vector3 B, Vector3 p)
     {
         float abx = B.X - A.X, abz = B.Z - A.Z;
         float apx = p.X - A.X, apz = p.Z - A.Z;

@@ -52,7 +52,7 @@ public sealed class TrafficSpawner : Behaviour
     // Gentle accelerations, a firm but not violent brake, and the gap kept to what is ahead.
     const float Accel = 2.2f, ComfortBrake = 3.5f, HardBrake = 9f, StopGap = 3.5f;
     const float SampleStep = 2.5f, TickSeconds = 0.2f, IndicateAhead = 45f, IndicateAfter = 2.5f;
-    const float DeadlockSeconds = 4f, Lift = 0.02f;
+    const float DeadlockSeconds = 4f, Lift = 0.02f, SweepSeconds = 2f, SweepMargin = 4f, Headway = 1f;
 
     readonly List<TrafficVehicle> _pool = new();
     readonly List<TrafficVehicle> _active = new();
@@ -188,7 +188,9 @@ public sealed class TrafficSpawner : Behaviour
         {
             if (!_playerShapes[i].Alive) continue;
             if (_obstacleCount >= _obstacles.Length) break;
-            _playerShapes[i].Write(ref _obstacles[_obstacleCount++]);
+            ref var po = ref _obstacles[_obstacleCount++];
+            _playerShapes[i].Write(ref po);
+            po.HasSweep = false;
         }
         foreach (var v in _active)
         {
@@ -199,6 +201,12 @@ public sealed class TrafficSpawner : Behaviour
             o.Velocity = v.transform.forward * v.speed;
             o.Owner = v;
             o.Vehicle = v;
+            o.HasSweep = v.speed > 0.5f;
+            if (o.HasSweep)
+            {
+                o.SweepFrom = PathPoint(v, v.front);
+                o.SweepTo = PathPoint(v, v.front + SweepMargin + v.speed * SweepSeconds);
+            }
         }
     }
 
@@ -223,7 +231,11 @@ public sealed class TrafficSpawner : Behaviour
         {
             float room = gap - StopGap;
             float theirs = MathF.Max(0f, Vector3.Dot(blocker.Value.Velocity, v.transform.forward));
-            target = room <= 0f ? 0f : MathF.Min(target, MathF.Sqrt(theirs * theirs + 2f * ComfortBrake * room));
+            // Behind something standing: brake evenly to a stop at the gap. Behind a moving vehicle:
+            // close up to a second's headway and hold it, never closer than it could stop in.
+            float stop = MathF.Sqrt(theirs * theirs + 2f * ComfortBrake * MathF.Max(0f, room));
+            float hold = theirs < 0.5f ? stop : MathF.Max(0f, theirs + 0.5f * (room - Headway * v.speed));
+            target = room <= 0.3f ? 0f : MathF.Min(target, MathF.Min(hold, stop));
         }
         v.blocker = blocker?.Owner;
 
@@ -284,21 +296,39 @@ public sealed class TrafficSpawner : Behaviour
             if (o.DistanceTo(p) <= reach) _near.Add(i);
         }
         if (_near.Count == 0) return look;
-        float half = v.width * 0.5f;
         for (float d = 0f; d <= look; d += SampleStep)
         {
-            var q = PathPoint(v, v.front + d);
             foreach (int i in _near)
             {
-                ref var o = ref _obstacles[i];
-                if (o.DistanceTo(q) < o.Radius + half * 0.9f)
+                if (!Hits(v, i, d, p)) continue;
+                // Narrow the step down, so that a vehicle creeping up stops where it should.
+                float lo = MathF.Max(0f, d - SampleStep), hi = d;
+                for (int k = 0; k < 4 && d > 0f; k++)
                 {
-                    blocker = o;
-                    return d;
+                    float mid = 0.5f * (lo + hi);
+                    if (Hits(v, i, mid, p)) hi = mid;
+                    else lo = mid;
                 }
+                blocker = _obstacles[i];
+                return hi;
             }
         }
         return look;
+    }
+
+    bool Hits(TrafficVehicle v, int index, float d, Vector3 p)
+    {
+        ref var o = ref _obstacles[index];
+        var q = PathPoint(v, v.front + d);
+        float reachOf = o.Radius + v.width * 0.45f;
+        if (o.DistanceTo(q) < reachOf) return true;
+        // Where another vehicle's way crosses this one's, the one nearer the crossing goes first.
+        if (!o.HasSweep || o.Vehicle is not { } other || o.SweepDistanceTo(q) >= reachOf) return false;
+        float theirs = Vector3.Distance(o.SweepFrom, q);
+        bool yield = theirs < d - 0.5f || (MathF.Abs(theirs - d) <= 0.5f && other.Slot < v.Slot);
+        // Not when it is coming up behind on the same way: it is the one to hold back.
+        if (yield && Vector3.Dot(other.transform.forward, v.transform.forward) > 0.8f && Vector3.Dot(other.transform.position - p, v.transform.forward) < 0f) yield = false;
+        return yield;
     }
 
     /// <summary>The point <paramref name="ahead"/> metres on along the way the vehicle will drive.</summary>

@@ -31,7 +31,7 @@ public static class TrafficModels
     static readonly Color[] BoxColours = [new(0.92f, 0.92f, 0.9f), new(0.2f, 0.45f, 0.25f), new(0.85f, 0.72f, 0.2f)];
 
     static readonly Dictionary<Color, Material> Paints = new();
-    static Material? _trim, _trailerBody, _trailerTrim, _tail;
+    static Material? _trim, _trailerBody, _trailerTrim, _tail, _head;
     static List<GameObject>? _models;
 
     static Material Trim => _trim ??= new Material(Shader.Standard, Color.White) { name = "Traffic Trim" };
@@ -39,6 +39,9 @@ public static class TrafficModels
     static Material TrailerTrim => _trailerTrim ??= new Material(Shader.Standard, Color.White) { name = "Traffic Trailer Trim" };
     /// <summary>Tail lamps at night: a dim red, below the brake lamps' glow.</summary>
     static Material TailGlow => _tail ??= new Material(Shader.Unlit, new Color(0.55f, 0.02f, 0.02f, 0.22f)) { name = "Tail Light Glow", renderQueue = 3000 };
+
+    /// <summary>Head lamps seen from ahead at night: bright enough to glow through the bloom.</summary>
+    static Material HeadGlow => _head ??= new Material(Shader.Unlit, new Color(1f, 0.97f, 0.88f, 0.9f)) { name = "Traffic Head Light Glow", renderQueue = 3000 };
 
     static Material Paint(Color c)
     {
@@ -107,6 +110,7 @@ public static class TrafficModels
         k.Trim.BoxMinMax(new Vector3(-0.5f, 0.65f, -rear + 0.3f), new Vector3(0.5f, 0.95f, front - 2.3f), Tint.Black);
         k.Trim.BoxMinMax(new Vector3(-1.25f, 1.0f, -rear), new Vector3(1.25f, 3.7f, front - 2.55f), box);
         k.Trim.BoxMinMax(new Vector3(-1.26f, 3.0f, -rear + 0.1f), new Vector3(1.26f, 3.15f, front - 2.65f), Tint.Shade(box, 0.7f));
+        RearDoors(k.Trim, 1.25f, 1.0f, 3.7f, -rear);
         Wheels(k.Trim, 0.5f, 0.32f, 1.0f, [front - 1.2f, -rear + 1.6f]);
         TruckLamps(k, front, rear, 1.15f);
         return k.Finish(front, rear, width: 2.5f, height: 3.7f, maxSpeed: 24f, truck: true);
@@ -127,6 +131,7 @@ public static class TrafficModels
         var body = new MeshBuilder();
         body.BoxMinMax(new Vector3(-1.27f, 1.25f, -rear), new Vector3(1.27f, 4.0f, kingpin + 1.2f), box);
         body.BoxMinMax(new Vector3(-1.28f, 1.1f, -rear + 0.05f), new Vector3(1.28f, 1.3f, kingpin + 1.15f), Tint.Shade(box, 0.6f));
+        RearDoors(body, 1.27f, 1.25f, 4.0f, -rear);
         ModelKit.Render(tChassis, body, TrailerBody, "Articulated trailer body");
         var wheels = new MeshBuilder();
         wheels.BoxMinMax(new Vector3(-0.45f, 0.75f, -rear + 0.5f), new Vector3(0.45f, 1.1f, kingpin), Tint.Black);
@@ -164,6 +169,19 @@ public static class TrafficModels
     {
         if (!float.IsNaN(front)) b.BoxMinMax(new Vector3(-halfWidth - 0.02f, y0, front - 0.15f), new Vector3(halfWidth + 0.02f, y1, front + 0.05f), Tint.Plastic);
         if (!float.IsNaN(rear)) b.BoxMinMax(new Vector3(-halfWidth - 0.02f, y0, rear - 0.05f), new Vector3(halfWidth + 0.02f, y1, rear + 0.15f), Tint.Plastic);
+    }
+
+    /// <summary>The hinged doors at the back of a box body: frame, the split between the doors and the locking bars.</summary>
+    static void RearDoors(MeshBuilder b, float halfWidth, float y0, float y1, float z)
+    {
+        var frame = Tint.DarkGrey;
+        b.BoxMinMax(new Vector3(-halfWidth - 0.01f, y0, z - 0.04f), new Vector3(-halfWidth + 0.09f, y1, z + 0.01f), frame);
+        b.BoxMinMax(new Vector3(halfWidth - 0.09f, y0, z - 0.04f), new Vector3(halfWidth + 0.01f, y1, z + 0.01f), frame);
+        b.BoxMinMax(new Vector3(-halfWidth, y1 - 0.1f, z - 0.04f), new Vector3(halfWidth, y1, z + 0.01f), frame);
+        b.BoxMinMax(new Vector3(-0.025f, y0, z - 0.03f), new Vector3(0.025f, y1, z + 0.01f), Tint.Black);
+        foreach (float x in new[] { -0.65f, -0.35f, 0.35f, 0.65f })
+            b.BoxMinMax(new Vector3(x - 0.02f, y0 + 0.1f, z - 0.06f), new Vector3(x + 0.02f, y1 - 0.15f, z - 0.02f), Tint.Chrome);
+        b.BoxMinMax(new Vector3(-halfWidth + 0.1f, y0 - 0.35f, z - 0.12f), new Vector3(halfWidth - 0.1f, y0 - 0.2f, z + 0.03f), Tint.Black);
     }
 
     static void Wheels(MeshBuilder b, float radius, float width, float track, float[] axles)
@@ -236,7 +254,13 @@ public static class TrafficModels
             ModelKit.Render(chassis, Body, Paint(_paint), Root.name + " body");
             ModelKit.Visual(chassis.transform, "Trim", Trim, TrafficModels.Trim, Layer);
             var lights = ModelKit.Child(chassis.transform, "Lights", Layer).transform;
-            var head = ModelKit.Visual(lights, "HeadLight", Lamps.Head, VehicleMaterials.HeadGlow, Layer);
+            var head = ModelKit.Visual(lights, "HeadLight", Lamps.Head, HeadGlow, Layer);
+            // The low beam on the road ahead; the renderer lights with the nearest few only.
+            var beam = ModelKit.Child(head.transform, "Projector", new Vector3(0f, 0.9f, front), Layer, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * Euler.Deg2Rad));
+            var cone = beam.AddComponent<Projector>();
+            cone.farClipPlane = 40f;
+            cone.fieldOfView = 60f;
+            cone.intensity = 1.1f;
             var tail = ModelKit.Visual(lights, "Tail", Tail, TailGlow, Layer);
             var brake = ModelKit.Visual(lights, "Brake", Lamps.Brake, VehicleMaterials.BrakeGlow, Layer);
             var left = ModelKit.Visual(lights, "IndicatorLeft", Lamps.Left, VehicleMaterials.IndicatorGlow, Layer);
