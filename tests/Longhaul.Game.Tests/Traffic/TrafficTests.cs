@@ -176,4 +176,17 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         Assert.True(s.activeVehicles.Count >= s.maxVehicles / 2);
         EngineObject.Destroy(marker);
     }
+
+    [Fact]
+    public void Running_traffic_allocates_next_to_nothing_per_frame()
+    {
+        var s = _f.Spawner;
+        _f.Refill(_f.Truck.transform);
+        _f.Host.RunFor(2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Host.Frames(500);
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 500.0;
+        // Only a vehicle coming onto the road costs a little (its physics body); the driving costs nothing.
+        Assert.True(perFrame < 64, $"{perFrame:0.0} bytes a frame with {s.activeVehicles.Count} vehicles");
+    }
 }

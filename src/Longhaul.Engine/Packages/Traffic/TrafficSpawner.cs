@@ -60,6 +60,8 @@ public sealed class TrafficSpawner : Behaviour
     readonly List<PlayerShape> _playerShapes = new();
     readonly List<Collider> _colliderScratch = new();
     readonly List<VehicleTrailer> _trailerScratch = new();
+    readonly List<Transform> _bodyScratch = new();
+    readonly List<Transform> _shapeOwners = new();
     TrafficObstacle[] _obstacles = [];
     int _obstacleCount;
     readonly List<int> _near = new();
@@ -119,19 +121,32 @@ public sealed class TrafficSpawner : Behaviour
     {
         var found = FindObjectOfType<VehicleController>();
         if (found is not null) player = found.transform;
+        _shapeOwners.Clear();
         ScanPlayerShapes();
     }
 
     void ScanPlayerShapes()
     {
+        _bodyScratch.Clear();
+        if (player is not null && player.gameObject.IsAlive)
+        {
+            _bodyScratch.Add(player);
+            // The trailers wait or ride beside the truck under the same parent.
+            _trailerScratch.Clear();
+            player.root.gameObject.GetComponentsInChildren(false, _trailerScratch);
+            foreach (var t in _trailerScratch) _bodyScratch.Add(t.transform);
+        }
+        // Measure again only when the set of bodies changed (a new truck, a trailer taken or delivered).
+        bool same = _bodyScratch.Count == _shapeOwners.Count;
+        for (int i = 0; same && i < _bodyScratch.Count; i++) same = ReferenceEquals(_bodyScratch[i], _shapeOwners[i]);
+        if (same) return;
         _playerShapes.Clear();
-        if (player is null || !player.gameObject.IsAlive) return;
-        if (PlayerShape.Measure(player, _colliderScratch) is { } truck) _playerShapes.Add(truck);
-        // The trailers wait or ride beside the truck under the same parent.
-        _trailerScratch.Clear();
-        player.root.gameObject.GetComponentsInChildren(false, _trailerScratch);
-        foreach (var t in _trailerScratch)
-            if (PlayerShape.Measure(t.transform, _colliderScratch) is { } shape) _playerShapes.Add(shape);
+        _shapeOwners.Clear();
+        foreach (var body in _bodyScratch)
+        {
+            _shapeOwners.Add(body);
+            if (PlayerShape.Measure(body, _colliderScratch) is { } shape) _playerShapes.Add(shape);
+        }
     }
 
     protected override void FixedUpdate()
