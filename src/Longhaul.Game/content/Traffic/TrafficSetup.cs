@@ -1,6 +1,7 @@
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Scenes;
+using Longhaul.Game.State;
 
 namespace Longhaul.Game.Content.Traffic;
 
@@ -24,6 +25,8 @@ public static class TrafficSetup
         var spawner = go.AddComponent<TrafficSpawner>();
         spawner.graph = TrafficNetwork.Current;
         spawner.vehicleModels.AddRange(TrafficModels.All);
+        // The traffic's choices follow the game's own source of chance, so a seeded run repeats.
+        spawner.random = new TrafficRandom((ulong)GameRandom.Source.NextInt64());
         if (!scene.RootObjects.Any(r => r.name == TrafficSpawner.ContainerName)) _ = new GameObject(TrafficSpawner.ContainerName);
         return spawner;
     }
