@@ -95,11 +95,11 @@ public sealed class TrafficDrivingTests : IDisposable
         for (int i = 0; i < 50 * 30 && (a.lane is not null || b.lane is not null); i++)
         {
             _host.Frame();
-            if (a.gameObject.activeSelf && b.gameObject.activeSelf)
+            if (a.onRoad && b.onRoad)
                 closest = MathF.Min(closest, Vector3.Distance(a.transform.position, b.transform.position));
         }
-        Assert.False(a.gameObject.activeSelf, "the first car never got across");
-        Assert.False(b.gameObject.activeSelf, "the second car never got across");
+        Assert.False(a.onRoad, "the first car never got across");
+        Assert.False(b.onRoad, "the second car never got across");
         Assert.True(closest > 2.5f, $"they came within {closest} m");
     }
 

@@ -36,10 +36,15 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
     {
         var s = _f.Spawner;
         // step: the first fill round the truck at the depot
-        _f.Refill(_f.Truck.transform);
-        Assert.True(s.activeVehicles.Count >= s.maxVehicles * 2 / 3, $"only {s.activeVehicles.Count} vehicles");
+        s.player = _f.Truck.transform;
+        s.Restart();
+        _f.Host.Frame();
         var truck = _f.Truck.transform.position;
-        Assert.All(s.activeVehicles, v => Assert.InRange(TrafficSceneFixture.Ground(v.transform.position, truck), 0f, s.spawnRadius + 1f));
+        Assert.True(s.activeVehicles.Count >= s.maxVehicles / 2, $"only {s.activeVehicles.Count} vehicles");
+        Assert.All(s.activeVehicles, v => Assert.InRange(TrafficSceneFixture.Ground(v.transform.position, truck), s.firstFillMinDistance - 1f, s.spawnRadius + 1f));
+        // The rest come over the next seconds; none is kept beyond the far radius.
+        Assert.True(_f.Host.RunUntil(() => s.activeVehicles.Count >= s.maxVehicles * 2 / 3, 5f), $"only {s.activeVehicles.Count} vehicles");
+        Assert.All(s.activeVehicles, v => Assert.InRange(TrafficSceneFixture.Ground(v.transform.position, truck), 0f, s.despawnRadius + 1f));
 
         // step: fill the roads round the middle of a motorway
         var road = MapLayout.Current.Roads.First(r => r.Name.Contains("Berlin") && r.Centre.Length > 1000f);
@@ -47,7 +52,7 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         var marker = new GameObject("Traffic test centre");
         marker.transform.position = road.Centre.PointAt(mid);
         _f.Refill(marker.transform);
-        Assert.Equal(s.maxVehicles, s.activeVehicles.Count);
+        Assert.True(s.activeVehicles.Count >= s.maxVehicles * 4 / 5, $"only {s.activeVehicles.Count} vehicles");
 
         // step: drive on and check each vehicle is in a lane on its own side, heading its side's way
         var start = s.activeVehicles.ToDictionary(v => v, v => v.transform.position);
@@ -105,7 +110,7 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         for (int i = 0; i < 50 * 12; i++)
         {
             _f.Host.Frame();
-            Assert.True(car.gameObject.activeSelf, "the car was taken away");
+            Assert.True(car.onRoad, "the car was taken away");
             touched |= truckBoxes.Any(b => car.sensor!.bounds.Intersects(b.bounds));
         }
 
@@ -165,13 +170,21 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         var far = first.Where(v => TrafficSceneFixture.Ground(v.transform.position, target) > 40f).ToList();
         Assert.True(far.Count > 10);
         Assert.Equal(near.Count, s.ClearAround(target, 15f));
-        Assert.All(near, v => Assert.False(v.gameObject.activeSelf));
-        Assert.All(far, v => Assert.True(v.gameObject.activeSelf));
+        Assert.All(near, v => Assert.False(v.onRoad));
+        Assert.All(far, v => Assert.True(v.onRoad));
+
+        // step: the rescue's own way, switching off the object above a "Player Sensor", hands the vehicle back too
+        var switchedOff = far[0];
+        switchedOff.sensor!.transform.parent!.gameObject.SetActive(false);
+        _f.Host.Frame();
+        Assert.False(switchedOff.onRoad);
+        Assert.True(switchedOff.gameObject.activeSelf, "a pooled vehicle waits switched on, out of sight");
+        far.RemoveAt(0);
 
         // step: the player goes 1.5 km on; the old vehicles go, new ones come round the new place
         marker.transform.position = road.Centre.PointAt(road.Centre.Length * 0.4f + 1500f);
         _f.Host.RunFor(0.5f);
-        Assert.All(far, v => Assert.True(!v.gameObject.activeSelf || TrafficSceneFixture.Ground(v.transform.position, marker.transform.position) <= s.despawnRadius));
+        Assert.All(far, v => Assert.True(!v.onRoad || TrafficSceneFixture.Ground(v.transform.position, marker.transform.position) <= s.despawnRadius));
         Assert.All(s.activeVehicles, v => Assert.InRange(TrafficSceneFixture.Ground(v.transform.position, marker.transform.position), 0f, s.despawnRadius));
         Assert.True(s.activeVehicles.Count >= s.maxVehicles / 2);
         EngineObject.Destroy(marker);

@@ -52,7 +52,7 @@ public sealed class TrafficSpawner : Behaviour
     // Gentle accelerations, a firm but not violent brake, and the gap kept to what is ahead.
     const float Accel = 2.2f, ComfortBrake = 3.5f, HardBrake = 9f, StopGap = 3.5f;
     const float SampleStep = 2.5f, TickSeconds = 0.2f, IndicateAhead = 45f, IndicateAfter = 2.5f;
-    const float DeadlockSeconds = 4f, Lift = 0.02f, SweepSeconds = 2f, SweepMargin = 4f, Headway = 1f;
+    const float DeadlockSeconds = 4f, Lift = 0.02f, SweepSeconds = 2f, SweepMargin = 4f, Headway = 1f, ParkingDepth = -5000f;
 
     readonly List<TrafficVehicle> _pool = new();
     readonly List<TrafficVehicle> _active = new();
@@ -106,11 +106,13 @@ public sealed class TrafficSpawner : Behaviour
             // Every model at least once, then a random mix.
             var model = i < vehicleModels.Count ? vehicleModels[i] : vehicleModels[random!.Index(vehicleModels.Count)];
             var go = Instantiate(model, _container);
-            go.SetActive(false);
             var v = go.GetComponent<TrafficVehicle>() ?? throw new InvalidOperationException($"The traffic model {model.name} has no TrafficVehicle.");
             v.spawner = this;
             v.Body = go.GetComponent<Rigidbody>();
             v.Slot = i;
+            v.CollectVisuals();
+            go.SetActive(true);
+            Park(v);
             _pool.Add(v);
         }
         _obstacles = new TrafficObstacle[count + 8];
@@ -401,6 +403,12 @@ public sealed class TrafficSpawner : Behaviour
             v.Body.MovePosition(pos);
             v.Body.MoveRotation(rot);
         }
+        else if (v.Body is not null)
+        {
+            // Put there outright: the body stays in the world while parked, so this is a teleport.
+            v.Body.position = pos;
+            v.Body.rotation = rot;
+        }
         else v.transform.SetPositionAndRotation(pos, rot);
     }
 
@@ -501,13 +509,32 @@ public sealed class TrafficSpawner : Behaviour
         Place(v, moveBody: false);
         v.ResetLamps();
         v.SetLights(_night);
-        v.gameObject.SetActive(true);
+        v.ShowVisuals(true);
         _active.Add(v);
+    }
+
+    /// <summary>
+    /// A vehicle off the road waits hidden, its body kept in the physics world far below the map: so
+    /// coming back is a move, not a new body (which would cost allocations and a rebuild).
+    /// </summary>
+    void Park(TrafficVehicle v)
+    {
+        v.ShowVisuals(false);
+        v.ResetLamps();
+        var spot = new Vector3(v.Slot * 20f, ParkingDepth, 0f);
+        if (v.Body is not null)
+        {
+            v.Body.position = spot;
+            v.Body.rotation = Quaternion.Identity;
+        }
+        else v.transform.SetPositionAndRotation(spot, Quaternion.Identity);
     }
 
     void Release(TrafficVehicle v, int index)
     {
-        if (v.gameObject.activeSelf) v.gameObject.SetActive(false);
+        // A vehicle switched off from outside (the rescue) comes back into the pool.
+        if (!v.gameObject.activeSelf) v.gameObject.SetActive(true);
+        Park(v);
         v.InUse = false;
         v.lane = null;
         v.Plan = -1;

@@ -51,14 +51,31 @@ public sealed class TrafficVehicle : Behaviour
     internal float TurnHold;
     internal TrafficTurn HeldTurn;
     internal bool InUse;
+    readonly List<GameObject> _visuals = new();
     internal Rigidbody? Body;
     bool _blinkOn;
+
+    /// <summary>On the road (not waiting in the pool).</summary>
+    public bool onRoad => InUse;
 
     /// <summary>The link the vehicle will take next, if it has chosen one.</summary>
     public TrafficLink? plannedLink => lane is not null && Plan >= 0 && Plan < lane.Links.Count ? lane.Links[Plan] : null;
 
     /// <summary>Finds the player's vehicle again (after the player changed trucks), for every vehicle of this spawner.</summary>
     public void ReacquirePlayer() => spawner?.AcquirePlayer();
+
+    /// <summary>Every child but the sensor: what is hidden while the vehicle waits in the pool.</summary>
+    internal void CollectVisuals()
+    {
+        _visuals.Clear();
+        foreach (var child in transform.Children)
+            if (sensor is null || !sensor.transform.IsChildOf(child)) _visuals.Add(child.gameObject);
+    }
+
+    internal void ShowVisuals(bool on)
+    {
+        foreach (var go in _visuals) Show(go, on);
+    }
 
     internal void SetLights(bool on)
     {
