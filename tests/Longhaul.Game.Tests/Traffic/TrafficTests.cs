@@ -202,4 +202,34 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         // Only a vehicle coming onto the road costs a little (its physics body); the driving costs nothing.
         Assert.True(perFrame < 64, $"{perFrame:0.0} bytes a frame with {s.activeVehicles.Count} vehicles");
     }
+
+    [Fact]
+    public void After_a_change_of_truck_the_traffic_finds_the_new_one_and_stops_behind_it()
+    {
+        var s = _f.Spawner;
+        var old = _f.Truck;
+        var lane = InboundCityLane();
+        var at = lane.PointAt(120f) + new Vector3(0f, 0.6f, 0f);
+        var heading = Longhaul.Engine.Mathematics.MathUtil.LookRotation(lane.DirectionAt(120f));
+
+        // step: the spawner is kept aside, the old truck goes, another model stands in the lane in its place and takes the spawner
+        var group = old.transform.parent!;
+        s.transform.SetParent(group, false);
+        EngineObject.Destroy(old.gameObject);
+        var model = Longhaul.Engine.Assets.Resources.Load<GameObject>("Truck/Scania")!;
+        var fresh = EngineObject.Instantiate(model, at, heading, group);
+        s.transform.SetParent(fresh.transform, false);
+        _f.Host.Frame();
+
+        // step: every car is told to find the player's vehicle again
+        foreach (var v in GameObject.Find(TrafficSpawner.ContainerName)!.GetComponentsInChildren<TrafficVehicle>(true)) v.ReacquirePlayer();
+        Assert.Same(fresh.transform, s.player);
+
+        // step: a car coming up the lane waits behind the new truck
+        s.ClearAround(at, 400f);
+        var car = s.SpawnAt(lane, 40f, truck: false)!;
+        _f.Host.RunFor(10f);
+        Assert.True(car.speed < 0.2f, $"still at {car.speed} m/s");
+        Assert.Same(fresh, car.blocker);
+    }
 }
