@@ -258,9 +258,9 @@ public static class TrafficModels
             // The low beam on the road ahead; the renderer lights with the nearest few only.
             var beam = ModelKit.Child(head.transform, "Projector", new Vector3(0f, 0.9f, front), Layer, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * Euler.Deg2Rad));
             var cone = beam.AddComponent<Projector>();
-            cone.farClipPlane = 40f;
+            cone.farClipPlane = 32f;
             cone.fieldOfView = 60f;
-            cone.intensity = 1.1f;
+            cone.intensity = 0.6f;
             var tail = ModelKit.Visual(lights, "Tail", Tail, TailGlow, Layer);
             var brake = ModelKit.Visual(lights, "Brake", Lamps.Brake, VehicleMaterials.BrakeGlow, Layer);
             var left = ModelKit.Visual(lights, "IndicatorLeft", Lamps.Left, VehicleMaterials.IndicatorGlow, Layer);
