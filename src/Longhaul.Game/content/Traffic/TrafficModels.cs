@@ -72,12 +72,12 @@ public static class TrafficModels
         float len = hatch ? 4.0f : 4.6f, half = len * 0.5f;
         var k = new Kit(kind, paint);
         // Lower body with a lower, rounder nose and tail.
-        k.Body.Loft(Ring(0.32f, 0.9f, -half, half), Ring(0.92f, 0.88f, -half + 0.12f, half - 0.25f), paint);
-        k.Body.Loft(Ring(0.92f, 0.88f, -half + 0.12f, half - 0.25f), Ring(1.0f, 0.84f, -half + 0.2f, half - 0.55f), paint);
+        k.Body.Loft(Ring(0.32f, 0.9f, -half, half), Ring(0.92f, 0.88f, -half + 0.12f, half - 0.25f), Color.White);
+        k.Body.Loft(Ring(0.92f, 0.88f, -half + 0.12f, half - 0.25f), Ring(1.0f, 0.84f, -half + 0.2f, half - 0.55f), Color.White);
         // Glasshouse: windscreen raked forward, the rear steep on a hatchback.
         float gFront = half - 1.25f, gRear = hatch ? -half + 0.3f : -half + 0.75f;
         k.Trim.Loft(Ring(1.0f, 0.8f, gRear, gFront), Ring(1.44f, 0.7f, gRear + (hatch ? 0.15f : 0.45f), gFront - 0.75f), Tint.Glass, capTop: false);
-        k.Body.BoxMinMax(new Vector3(-0.7f, 1.44f, gRear + (hatch ? 0.15f : 0.45f)), new Vector3(0.7f, 1.5f, gFront - 0.75f), paint);
+        k.Body.BoxMinMax(new Vector3(-0.7f, 1.44f, gRear + (hatch ? 0.15f : 0.45f)), new Vector3(0.7f, 1.5f, gFront - 0.75f), Color.White);
         Bumpers(k.Trim, 0.9f, -half, half, 0.3f, 0.55f);
         float axle = half - 0.85f;
         Wheels(k.Trim, 0.33f, 0.22f, 0.8f, [axle, -axle + 0.1f]);
@@ -89,8 +89,8 @@ public static class TrafficModels
     {
         const float half = 2.6f;
         var k = new Kit("Van", paint);
-        k.Body.Loft(Ring(0.4f, 1.0f, -half, half), Ring(1.2f, 1.0f, -half, half - 0.05f), paint);
-        k.Body.Loft(Ring(1.2f, 1.0f, -half, half - 0.05f), Ring(2.35f, 0.96f, -half + 0.02f, half - 1.15f), paint);
+        k.Body.Loft(Ring(0.4f, 1.0f, -half, half), Ring(1.2f, 1.0f, -half, half - 0.05f), Color.White);
+        k.Body.Loft(Ring(1.2f, 1.0f, -half, half - 0.05f), Ring(2.35f, 0.96f, -half + 0.02f, half - 1.15f), Color.White);
         // Windscreen and side windows of the cab, dark glass set into the body.
         k.Trim.Face([new(-0.9f, 1.3f, half - 0.14f), new(0.9f, 1.3f, half - 0.14f), new(0.86f, 2.2f, half - 1.05f), new(-0.86f, 2.2f, half - 1.05f)], new(0, 1.6f, 0), Tint.Glass);
         foreach (float side in new[] { -1f, 1f })
@@ -104,8 +104,8 @@ public static class TrafficModels
     static GameObject BoxLorry(Color cab, Color box)
     {
         const float front = 4.2f, rear = 4.2f;
-        var k = new Kit("Lorry", cab);
-        Cab(k, cab, front);
+        var k = new Kit("Lorry", cab, box.ToString());
+        Cab(k, front);
         // Chassis rails and the box body behind the cab.
         k.Trim.BoxMinMax(new Vector3(-0.5f, 0.65f, -rear + 0.3f), new Vector3(0.5f, 0.95f, front - 2.3f), Tint.Black);
         k.Trim.BoxMinMax(new Vector3(-1.25f, 1.0f, -rear), new Vector3(1.25f, 3.7f, front - 2.55f), box);
@@ -119,8 +119,8 @@ public static class TrafficModels
     static GameObject Articulated(Color cab, Color box)
     {
         const float front = 8.3f, rear = 8.3f, kingpin = 3.1f;
-        var k = new Kit("Articulated", cab);
-        Cab(k, cab, front);
+        var k = new Kit("Articulated", cab, box.ToString());
+        Cab(k, front);
         k.Trim.BoxMinMax(new Vector3(-0.5f, 0.65f, kingpin - 1.2f), new Vector3(0.5f, 0.95f, front - 2.3f), Tint.Black);
         k.Trim.BoxMinMax(new Vector3(-1.1f, 1.0f, kingpin - 0.9f), new Vector3(1.1f, 1.15f, front - 2.9f), Tint.DarkGrey);
         Wheels(k.Trim, 0.5f, 0.32f, 1.0f, [front - 1.2f, kingpin + 0.1f]);
@@ -132,11 +132,11 @@ public static class TrafficModels
         body.BoxMinMax(new Vector3(-1.27f, 1.25f, -rear), new Vector3(1.27f, 4.0f, kingpin + 1.2f), box);
         body.BoxMinMax(new Vector3(-1.28f, 1.1f, -rear + 0.05f), new Vector3(1.28f, 1.3f, kingpin + 1.15f), Tint.Shade(box, 0.6f));
         RearDoors(body, 1.27f, 1.25f, 4.0f, -rear);
-        ModelKit.Render(tChassis, body, TrailerBody, "Articulated trailer body");
+        Show(tChassis, Shared("Articulated trailer body " + box, body), TrailerBody);
         var wheels = new MeshBuilder();
         wheels.BoxMinMax(new Vector3(-0.45f, 0.75f, -rear + 0.5f), new Vector3(0.45f, 1.1f, kingpin), Tint.Black);
         Wheels(wheels, 0.45f, 0.3f, 1.0f, [-rear + 1.3f, -rear + 2.65f, -rear + 4.0f]);
-        ModelKit.Visual(tChassis.transform, "Wheels", wheels, TrailerTrim, Layer);
+        Show(ModelKit.Child(tChassis.transform, "Wheels", Layer), Shared("Articulated trailer wheels", wheels), TrailerTrim);
         var v = k.Vehicle;
         v.hasTrailer = true;
         v.trailer = trailer;
@@ -144,11 +144,11 @@ public static class TrafficModels
     }
 
     /// <summary>A forward-control cab at the front with its windscreen, grille and mirrors.</summary>
-    static void Cab(Kit k, Color paint, float front)
+    static void Cab(Kit k, float front)
     {
         float back = front - 2.3f;
-        k.Body.Loft(Ring(0.75f, 1.22f, back, front), Ring(2.1f, 1.22f, back, front - 0.05f), paint);
-        k.Body.Loft(Ring(2.1f, 1.22f, back, front - 0.05f), Ring(3.2f, 1.15f, back + 0.05f, front - 0.35f), paint);
+        k.Body.Loft(Ring(0.75f, 1.22f, back, front), Ring(2.1f, 1.22f, back, front - 0.05f), Color.White);
+        k.Body.Loft(Ring(2.1f, 1.22f, back, front - 0.05f), Ring(3.2f, 1.15f, back + 0.05f, front - 0.35f), Color.White);
         k.Trim.Face([new(-1.1f, 2.15f, front - 0.04f), new(1.1f, 2.15f, front - 0.04f), new(1.04f, 3.05f, front - 0.33f), new(-1.04f, 3.05f, front - 0.33f)], new(0, 2f, 0), Tint.Glass);
         k.Trim.BoxMinMax(new Vector3(-0.8f, 1.1f, front - 0.02f), new Vector3(0.8f, 1.8f, front + 0.03f), Tint.Plastic);
         foreach (float side in new[] { -1f, 1f })
@@ -229,6 +229,25 @@ public static class TrafficModels
         }
     }
 
+    static readonly Dictionary<string, Mesh> Meshes = new();
+
+    /// <summary>One mesh per shape, shared by every paint of a model (the paint is the material's colour).</summary>
+    static Mesh Shared(string key, MeshBuilder geometry)
+    {
+        if (!Meshes.TryGetValue(key, out var mesh)) Meshes[key] = mesh = geometry.ToMesh(key);
+        return mesh;
+    }
+
+    /// <summary>Draws <paramref name="mesh"/> on <paramref name="go"/>; traffic casts no shadow of its own (its soft patch grounds it) to keep the shadow pass small.</summary>
+    static MeshRenderer Show(GameObject go, Mesh mesh, Material material)
+    {
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        r.shadowCastingMode = ShadowCastingMode.Off;
+        return r;
+    }
+
     /// <summary>What one model is gathered in while it is built.</summary>
     sealed class Kit
     {
@@ -240,36 +259,43 @@ public static class TrafficModels
         public readonly LampSet Lamps = new();
         readonly Color _paint;
 
-        public Kit(string kind, Color paint)
+        readonly string _variant;
+
+        public Kit(string kind, Color paint, string variant = "")
         {
             _paint = paint;
+            _variant = variant;
             Root = new GameObject(kind) { layer = Layer };
             Vehicle = Root.AddComponent<TrafficVehicle>();
+        }
+
+        GameObject Lamp(Transform parent, string name, MeshBuilder geometry, Material glow)
+        {
+            var go = ModelKit.Child(parent, name, Layer);
+            Show(go, Shared(Root.name + " " + name, geometry), glow);
+            go.SetActive(false);
+            return go;
         }
 
         public GameObject Finish(float front, float rear, float width, float height, float maxSpeed, bool truck)
         {
             var t = Root.transform;
             var chassis = ModelKit.Child(t, "Chassis", Layer);
-            ModelKit.Render(chassis, Body, Paint(_paint), Root.name + " body");
-            ModelKit.Visual(chassis.transform, "Trim", Trim, TrafficModels.Trim, Layer);
+            string kind = Root.name;
+            Show(chassis, Shared(kind + " body", Body), Paint(_paint));
+            Show(ModelKit.Child(chassis.transform, "Trim", Layer), Shared(kind + " trim " + _variant, Trim), TrafficModels.Trim);
             var lights = ModelKit.Child(chassis.transform, "Lights", Layer).transform;
-            var head = ModelKit.Visual(lights, "HeadLight", Lamps.Head, HeadGlow, Layer);
+            var head = Lamp(lights, "HeadLight", Lamps.Head, HeadGlow);
             // The low beam on the road ahead; the renderer lights with the nearest few only.
             var beam = ModelKit.Child(head.transform, "Projector", new Vector3(0f, 0.9f, front), Layer, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * Euler.Deg2Rad));
             var cone = beam.AddComponent<Projector>();
             cone.farClipPlane = 32f;
             cone.fieldOfView = 60f;
             cone.intensity = 0.6f;
-            var tail = ModelKit.Visual(lights, "Tail", Tail, TailGlow, Layer);
-            var brake = ModelKit.Visual(lights, "Brake", Lamps.Brake, VehicleMaterials.BrakeGlow, Layer);
-            var left = ModelKit.Visual(lights, "IndicatorLeft", Lamps.Left, VehicleMaterials.IndicatorGlow, Layer);
-            var right = ModelKit.Visual(lights, "IndicatorRight", Lamps.Right, VehicleMaterials.IndicatorGlow, Layer);
-            foreach (var go in new[] { head, tail, brake, left, right })
-            {
-                go.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
-                go.SetActive(false);
-            }
+            var tail = Lamp(lights, "Tail", Tail, TailGlow);
+            var brake = Lamp(lights, "Brake", Lamps.Brake, VehicleMaterials.BrakeGlow);
+            var left = Lamp(lights, "IndicatorLeft", Lamps.Left, VehicleMaterials.IndicatorGlow);
+            var right = Lamp(lights, "IndicatorRight", Lamps.Right, VehicleMaterials.IndicatorGlow);
             TruckBuilder.Shadow(t, -rear - 0.2f, front + 0.2f, width * 0.5f + 0.15f);
 
             var sensor = ModelKit.Child(t, SensorName, Layer);
