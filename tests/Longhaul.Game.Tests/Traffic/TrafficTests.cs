@@ -232,4 +232,25 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         Assert.True(car.speed < 0.2f, $"still at {car.speed} m/s");
         Assert.Same(fresh, car.blocker);
     }
+
+    [Fact]
+    public void Head_and_tail_lamps_come_on_when_the_sky_turns_to_night_and_go_off_by_day()
+    {
+        var s = _f.Spawner;
+        var sky = Longhaul.Engine.Packages.Sky.SkyController.Active!;
+        var day = sky.Cycle.Ticks;
+        try
+        {
+            // step: night falls
+            sky.Cycle.DateTime = new DateTime(2024, 6, 21, 23, 30, 0);
+            Assert.True(_f.Host.RunUntil(() => s.activeVehicles.Count > 0 && s.activeVehicles.All(v => v.lightsOn), 3f), "the lamps stayed off at night");
+            Assert.All(s.activeVehicles, v => Assert.True(v.headLights!.activeSelf && v.tailLights!.activeSelf));
+
+            // step: morning comes
+            sky.Cycle.DateTime = new DateTime(2024, 6, 22, 11, 0, 0);
+            Assert.True(_f.Host.RunUntil(() => s.activeVehicles.All(v => !v.lightsOn), 3f), "the lamps stayed on by day");
+            Assert.All(s.activeVehicles, v => Assert.False(v.headLights!.activeSelf));
+        }
+        finally { sky.Cycle.Ticks = day; }
+    }
 }
