@@ -129,4 +129,35 @@ public sealed class TrafficDrivingTests : IDisposable
         Assert.Equal(first, Run(7));
         Assert.NotEqual(first, Run(8));
     }
+
+    sealed class ContactProbe : Behaviour
+    {
+        public readonly List<Collision> Hits = new();
+        protected internal override void OnCollisionEnter(Collision collision) => Hits.Add(collision);
+    }
+
+    [Fact]
+    public void A_truck_running_into_a_standing_car_gets_a_contact_call_with_the_impact_speed()
+    {
+        Tests.Physics.PhysicsKit.Ground(400f);
+        var g = new TrafficLaneGraph();
+        var lane = g.AddLane([P(0, 0), P(0, 300)], 10f);
+        g.Seal();
+        // A car that has stopped (it has nowhere to go).
+        var s = Spawner(g, 3, Model("Car", 0f));
+        var car = s.SpawnAt(lane, 60f)!;
+        var truck = Packages.VehicleKit.Truck(new Vector3(0, 1.2f, 35f));
+        var probe = truck.gameObject.AddComponent<ContactProbe>();
+        s.AcquirePlayer();
+        _host.Frames(50);
+
+        // The truck comes up behind the car at 8 m/s: the car cannot brake for what is behind it.
+        truck.transform.position = new Vector3(0, 1.2f, 40f);
+        truck.rigid!.position = truck.transform.position;
+        truck.rigid.velocity = new Vector3(0, 0, 8f);
+        Assert.True(_host.RunUntil(() => probe.Hits.Count > 0, 3f), "no contact call");
+        var hit = probe.Hits[0];
+        Assert.Same(car.sensor, hit.collider);
+        Assert.InRange(hit.relativeVelocity.Length(), 4f, 9f);
+    }
 }
