@@ -19,5 +19,6 @@ public static class GameContent
         TutorialPanel.Register();
         NavigationLibrary.Register();
         MapViewScene.Register();
+        Jobs.JobStageScene.Register();
     }
 }

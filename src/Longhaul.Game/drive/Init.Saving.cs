@@ -7,8 +7,9 @@ namespace Longhaul.Game.Drive;
 
 /// <summary>
 /// The save points of the drive: what changes continuously (sky clock, truck place, trailer heading,
-/// route progress, fuel) is written on pause, resume, focus loss, quit and the menu's quit button,
-/// and every <see cref="AutosaveSeconds"/> of play, so a crash loses little.
+/// route progress, fuel) is written on pause and resume (the desktop host counts a window losing its
+/// focus as a pause), on quit and the menu's quit button, and every <see cref="AutosaveSeconds"/> of
+/// play, so a crash or a killed process loses at most that much.
 /// </summary>
 public sealed partial class Init
 {
@@ -41,12 +42,6 @@ public sealed partial class Init
     }
 
     protected override void OnApplicationPause(bool paused) => SaveGame();
-
-    protected override void OnApplicationFocus(bool focused)
-    {
-        // Losing the window's focus is the desktop's way of leaving the game for a while.
-        if (!focused) SaveGame();
-    }
 
     protected override void OnApplicationQuit() => SaveGame();
 }

@@ -182,29 +182,47 @@ public sealed partial class Init : Behaviour
         }
         catch (Exception e)
         {
-            // The block's later steps are skipped; the overlay stays to show start-up did not finish.
+            // The block's later steps are skipped and the cover stays; rather than a black screen for
+            // good, it says so and offers the way back to the main menu.
             EngineLog.Warning($"the driving scene did not finish starting: {e.Message}");
+            ShowStartFailure();
         }
     }
 
     protected override void Update()
     {
-        if (!isLoaded && isMapSet)
-        {
-            clor += (0f - clor) * Math.Clamp(Time.deltaTime, 0f, 1f);
-            if (_transitionImage is not null) _transitionImage.color = new Engine.Mathematics.Color(0f, 0f, 0f, clor);
-            if (clor < 0.05f)
-            {
-                if (Transition is not null) EngineObject.Destroy(Transition);
-                Transition = null;
-                _transitionImage = null;
-                isLoaded = true;
-            }
-            if (clor > 0.7f) return;
-        }
-        else if (!isMapSet) return;
-        UpdateIntroCamera();
+        if (!isMapSet) return;
+        bool covered = Fade();
         UpdateAutosave();
+        // The intro camera waits until the cover has faded to 0.7.
+        if (!covered) UpdateIntroCamera();
+    }
+
+    /// <summary>Fades the black cover out over the first frames; true while it is still above 0.7.</summary>
+    bool Fade()
+    {
+        if (isLoaded) return false;
+        clor += (0f - clor) * Math.Clamp(Time.deltaTime, 0f, 1f);
+        if (_transitionImage is not null) _transitionImage.color = new Engine.Mathematics.Color(0f, 0f, 0f, clor);
+        if (clor < 0.05f)
+        {
+            if (Transition is not null) EngineObject.Destroy(Transition);
+            Transition = null;
+            _transitionImage = null;
+            isLoaded = true;
+        }
+        return clor > 0.7f;
+    }
+
+    public const string StartFailedText = "驾驶场景无法启动";
+
+    void ShowStartFailure()
+    {
+        if (Transition is null) return;
+        var cover = Transition.GetComponent<RectTransform>()!;
+        Ui.Text(cover, "Failed", StartFailedText, UiAnchor.Center, new Vector2(0f, 60f), new Vector2(1000f, 80f), 44, Engine.Mathematics.Color.White);
+        Ui.Button(cover, "Back", "返回主菜单", UiAnchor.Center, new Vector2(0f, -60f), new Vector2(340f, 90f),
+            () => Engine.Scenes.SceneManager.LoadScene("Welcome"), fontSize: 34);
     }
 
     /// <summary>Takes the truck now in the scene as the driven one (after a change of truck) and dresses it.</summary>
@@ -217,6 +235,9 @@ public sealed partial class Init : Behaviour
             Vehicle = c;
             break;
         }
+        // A truck brought in by a change of truck counts its knocks like the first one.
+        if (truck is not null && truck.GetComponent<TruckDamage>() is null) truck.AddComponent<TruckDamage>();
+        vcc?.SetTarget(Vehicle);
         TakeInteriorMaterials();
         SetUpgrade();
     }
@@ -269,7 +290,9 @@ public sealed partial class Init : Behaviour
         var spawner = GameObject.Find(TrafficSpawnerPath)?.transform;
         if (spawner is null || truck is null) return;
         spawner.SetParent(truck.transform, false);
-        truck.transform.Find("TrafficSpawner")!.localPosition = Vector3.Zero;
+        // The model has a "TrafficSpawner" of its own; both sit at the truck's centre.
+        spawner.localPosition = Vector3.Zero;
+        if (truck.transform.Find("TrafficSpawner") is { } own) own.localPosition = Vector3.Zero;
     }
 
     void TakeInteriorMaterials()

@@ -98,4 +98,58 @@ public sealed class DrivingStartupTests : IDisposable
         Assert.Equal(0.7f, Fill(DriveInit.DamageGaugePath), 3);
         Assert.Equal(21.5f, EngineObject.FindObjectOfType<SkyController>()!.Cycle.Hour, 1);
     }
+
+    [Fact]
+    public void The_pause_button_saves_and_freezes_the_drive_and_quit_saves_before_the_menu()
+    {
+        Prefs.FirstRun = false;
+        _host.LoadScene("Main");
+        Assert.True(_host.RunUntil(() => Init().isLoaded, 10f));
+        var truck = Init().truck!.transform;
+
+        // step: pause saves the place and stands the game still until pressed again
+        _host.RunFor(1f);
+        GameObject.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(0f, Engine.Timing.Time.timeScale);
+        Assert.NotNull(GameObject.Find("UI/Pause/Paused"));
+        Assert.Equal(truck.position, Prefs.LastPosition);
+        GameObject.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(1f, Engine.Timing.Time.timeScale);
+        Assert.Null(GameObject.Find("UI/Pause/Paused"));
+
+        // step: quit writes the drive and goes back to the main menu
+        truck.position += new Vector3(3f, 0f, 0f);
+        var left = truck.position;
+        GameObject.Find("UI/DashBoard")!.GetComponent<Longhaul.Game.Cab.DashboardButtons>()!.OnClick("Quit");
+        _host.Frame();
+        Assert.Equal(left, Prefs.LastPosition);
+        Assert.Equal("Welcome", Engine.Scenes.SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void A_start_up_that_breaks_keeps_the_cover_and_offers_the_way_back_to_the_menu()
+    {
+        Prefs.FirstRun = false;
+        Prefs.Grass = "Off";
+        // A map section without its grass makes the guarded start-up block fail.
+        void TakeGrass(Engine.Scenes.Scene scene)
+        {
+            var map = scene.RootObjects.First(r => r.name == "Map").transform;
+            var section = map.Children.First(c => c.gameObject.name is not ("Cities" or "LoadMap"));
+            section.Find("Grass")!.gameObject.name = "Meadow";
+        }
+        Engine.Scenes.SceneManager.sceneLoaded += TakeGrass;
+        try { _host.LoadScene("Main"); }
+        finally { Engine.Scenes.SceneManager.sceneLoaded -= TakeGrass; }
+
+        var init = Init();
+        Assert.False(init.isMapSet);
+        _host.RunFor(3f);
+        Assert.NotNull(GameObject.Find("UI/Transition"));
+        Assert.Equal(DriveInit.StartFailedText, GameObject.Find("UI/Transition/Failed")!.GetComponent<Text>()!.text);
+
+        GameObject.Find("UI/Transition/Back")!.GetComponent<Button>()!.onClick.Invoke();
+        _host.Frame();
+        Assert.Equal("Welcome", Engine.Scenes.SceneManager.GetActiveScene().name);
+    }
 }
