@@ -160,4 +160,30 @@ public sealed class TrafficDrivingTests : IDisposable
         Assert.Same(car.sensor, hit.collider);
         Assert.InRange(hit.relativeVelocity.Length(), 4f, 9f);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Switched_off_before_the_scene_starts_there_is_no_traffic_at_all(bool enabledAtStart, bool launchSwitch)
+    {
+        try
+        {
+            TrafficSpawner.enabledAtStart = enabledAtStart;
+            Longhaul.Engine.Platform.LaunchSwitches.Traffic = launchSwitch;
+            var g = new TrafficLaneGraph();
+            g.AddLane([P(0, -300), P(0, 300)], 20f);
+            g.Seal();
+            var s = Spawner(g, 4, Model("A", 20f), Model("B", 20f));
+            s.maxVehicles = 2;
+            _host.RunFor(2f);
+            Assert.False(s.enabled);
+            Assert.Empty(s.pooledVehicles);
+            Assert.Empty(s.activeVehicles);
+        }
+        finally
+        {
+            TrafficSpawner.enabledAtStart = true;
+            Longhaul.Engine.Platform.LaunchSwitches.Traffic = true;
+        }
+    }
 }

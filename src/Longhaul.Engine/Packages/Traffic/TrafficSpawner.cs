@@ -4,6 +4,7 @@ using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
+using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Timing;
 
@@ -20,6 +21,9 @@ public sealed class TrafficSpawner : Behaviour
 {
     /// <summary>Off before a scene starts, for a run without traffic (the benchmark's comparison).</summary>
     public static bool enabledAtStart = true;
+
+    /// <summary>Traffic runs in this scene: not switched off here nor from the command line (<c>--no-traffic</c>).</summary>
+    static bool WantedAtStart => enabledAtStart && LaunchSwitches.Traffic;
 
     public const string ContainerName = "TrafficCarsContainer";
 
@@ -79,12 +83,12 @@ public sealed class TrafficSpawner : Behaviour
 
     protected override void Awake()
     {
-        if (!enabledAtStart) enabled = false;
+        if (!WantedAtStart) enabled = false;
     }
 
     protected override void Start()
     {
-        if (!enabledAtStart || graph is null || vehicleModels.Count == 0)
+        if (!WantedAtStart || graph is null || vehicleModels.Count == 0)
         {
             enabled = false;
             return;
