@@ -21,7 +21,13 @@ public sealed class TrafficSceneFixture : IDisposable
         GameContent.Register();
         Host.LoadScene("Main");
         Host.Frames(3);
+        SpawnerParentAtStart = Spawner.transform.parent;
+        PlayerAtStart = Spawner.player;
     }
+
+    /// <summary>Where start-up left the spawner, and whom it follows, before any test moved things.</summary>
+    public Transform? SpawnerParentAtStart { get; }
+    public Transform? PlayerAtStart { get; }
 
     public TrafficSpawner Spawner => GameObject.Find(TrafficSetup.SpawnerPath)?.GetComponent<TrafficSpawner>()
         ?? EngineObject.FindObjectOfType<TrafficSpawner>()!;

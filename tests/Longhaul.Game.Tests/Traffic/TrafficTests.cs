@@ -17,9 +17,12 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
     [Fact]
     public void The_scene_has_the_spawner_and_the_container_the_rest_of_the_game_looks_for()
     {
-        Assert.NotNull(GameObject.Find(TrafficSetup.SpawnerPath) ?? _f.Spawner.gameObject);
-        Assert.NotNull(GameObject.Find(TrafficSpawner.ContainerName));
         var s = _f.Spawner;
+        // Start-up moves "Truck/Camera/TrafficSpawner" under the truck, which the spawner follows.
+        Assert.Equal(TrafficSetup.SpawnerName, s.gameObject.name);
+        Assert.NotNull(_f.SpawnerParentAtStart?.GetComponent<Longhaul.Engine.Packages.Vehicles.VehicleController>());
+        Assert.Same(_f.SpawnerParentAtStart, _f.PlayerAtStart);
+        Assert.NotNull(GameObject.Find(TrafficSpawner.ContainerName));
         Assert.All(s.pooledVehicles, v =>
         {
             Assert.Equal(TrafficSpawner.ContainerName, v.transform.parent!.gameObject.name);
