@@ -40,6 +40,8 @@ public sealed class TrafficSpawner : Behaviour
     public float firstFillMinDistance = 30f;
     /// <summary>Free road kept around a new vehicle.</summary>
     public float spawnClearance = 22f;
+    /// <summary>Within this distance of the player every vehicle looks ahead every step; beyond it, every fourth.</summary>
+    public float detailRadius = 200f;
     /// <summary>Chance of taking each side branch (an exit, the fast lane) a vehicle passes.</summary>
     public float branchChance = 0.35f;
     public ulong seed = 20240621;
@@ -72,7 +74,8 @@ public sealed class TrafficSpawner : Behaviour
     Transform? _container;
     float _tick, _trailerScan, _lightScan;
     bool _night, _filled;
-    Vector3 _spotsCentre = new(float.MaxValue), _lastCentre;
+    Vector3 _spotsCentre = new(float.MaxValue), _lastCentre, _stepCentre;
+    int _step;
 
     public IReadOnlyList<TrafficVehicle> activeVehicles => _active;
     public IReadOnlyList<TrafficVehicle> pooledVehicles => _pool;
@@ -181,6 +184,8 @@ public sealed class TrafficSpawner : Behaviour
         }
 
         GatherObstacles();
+        _step++;
+        _stepCentre = centre;
         bool blink = Time.time * 1.5f % 1f < 0.5f;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -246,7 +251,20 @@ public sealed class TrafficSpawner : Behaviour
         }
 
         float look = Math.Clamp(v.speed * 3f + 14f, 18f, 75f);
-        float gap = FreeRoadAhead(v, look, out var blocker);
+        float gap;
+        TrafficObstacle? blocker;
+        // Far from the player a vehicle looks ahead every fourth step only (in turn with the others).
+        if (((_step + v.Slot) & 3) == 0 || GroundDistanceSquared(v.transform.position, _stepCentre) < detailRadius * detailRadius)
+        {
+            gap = FreeRoadAhead(v, look, out blocker);
+            v.LastGap = gap;
+            v.LastBlocker = blocker;
+        }
+        else
+        {
+            gap = v.LastGap = MathF.Max(0f, v.LastGap - v.speed * dt);
+            blocker = v.LastBlocker;
+        }
         float target = limit;
         if (blocker is not null)
         {
@@ -508,6 +526,8 @@ public sealed class TrafficSpawner : Behaviour
         v.Cruise = random!.Range(0.85f, 1.05f);
         v.speed = MathF.Min(v.maxSpeed, lane.SpeedLimit * v.Cruise);
         v.BlockedTime = v.IgnoreTrafficTime = v.TurnHold = 0f;
+        v.LastGap = spawnClearance;
+        v.LastBlocker = null;
         v.blocker = null;
         ChoosePlan(v, s);
         Place(v, moveBody: false);

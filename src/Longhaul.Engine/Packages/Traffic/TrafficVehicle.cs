@@ -51,6 +51,8 @@ public sealed class TrafficVehicle : Behaviour
     internal float TurnHold;
     internal TrafficTurn HeldTurn;
     internal bool InUse;
+    internal float LastGap;
+    internal TrafficObstacle? LastBlocker;
     readonly List<GameObject> _visuals = new();
     internal Rigidbody? Body;
     bool _blinkOn;
