@@ -12,7 +12,7 @@ namespace Longhaul.Game.Content.Traffic;
 /// <summary>
 /// The traffic's vehicles, built from a few low-poly solids: saloons, hatchbacks and vans in several
 /// paints, box lorries and articulated lorries with their trailer. Each model is a root with a
-/// kinematic body, its painted "Chassis" (unpainted parts below it in vertex colours), the lamps'
+/// kinematic body, its "Chassis" (paint and unpainted parts in one mesh's vertex colours), the lamps'
 /// glows under "Lights", a "Player Sensor" collider and, for an articulated lorry, its "Trailer" with
 /// its own "Chassis". Models are made once and shared by every spawner; the pool copies them.
 /// </summary>
@@ -30,11 +30,16 @@ public static class TrafficModels
     static readonly Color[] TruckPaints = [new(0.92f, 0.92f, 0.9f), new(0.1f, 0.25f, 0.55f), new(0.6f, 0.08f, 0.06f)];
     static readonly Color[] BoxColours = [new(0.92f, 0.92f, 0.9f), new(0.2f, 0.45f, 0.25f), new(0.85f, 0.72f, 0.2f)];
 
-    static readonly Dictionary<Color, Material> Paints = new();
-    static Material? _trim, _trailerBody, _trailerTrim, _tail, _head;
+    static Material? _carBody, _truckBody, _trailerBody, _trailerTrim, _tail, _head;
     static List<GameObject>? _models;
 
-    static Material Trim => _trim ??= new Material(Shader.Standard, Color.White) { name = "Traffic Trim" };
+    /// <summary>
+    /// Cars and trucks each share one body material (paint and unpainted parts ride in the vertex
+    /// colours), so all the traffic draws with two material switches; they are kept apart because
+    /// the low graphics preset shades the cars more cheaply than the trucks.
+    /// </summary>
+    static Material CarBody => _carBody ??= new Material(Shader.Standard, Color.White) { name = "Traffic Car Body" };
+    static Material TruckBody => _truckBody ??= new Material(Shader.Standard, Color.White) { name = "Traffic Truck Body" };
     static Material TrailerBody => _trailerBody ??= new Material(Shader.Standard, Color.White) { name = "Traffic Trailer Body" };
     static Material TrailerTrim => _trailerTrim ??= new Material(Shader.Standard, Color.White) { name = "Traffic Trailer Trim" };
     /// <summary>Tail lamps at night: a dim red, below the brake lamps' glow.</summary>
@@ -42,12 +47,6 @@ public static class TrafficModels
 
     /// <summary>Head lamps seen from ahead at night: bright enough to glow through the bloom.</summary>
     static Material HeadGlow => _head ??= new Material(Shader.Unlit, new Color(1f, 0.97f, 0.88f, 0.9f)) { name = "Traffic Head Light Glow", renderQueue = 3000 };
-
-    static Material Paint(Color c)
-    {
-        if (!Paints.TryGetValue(c, out var m)) Paints[c] = m = new Material(Shader.Standard, c) { name = $"Traffic Paint {c}" };
-        return m;
-    }
 
     /// <summary>Every model, made on first use (inactive, outside any scene's lookups until copied).</summary>
     public static IReadOnlyList<GameObject> All => _models ??= MakeAll();
@@ -269,6 +268,15 @@ public static class TrafficModels
             Vehicle = Root.AddComponent<TrafficVehicle>();
         }
 
+        /// <summary>The body in its paint and the unpainted parts, as one mesh.</summary>
+        MeshBuilder Painted()
+        {
+            var all = new MeshBuilder();
+            all.Append(Body.ToMesh(), Matrix4x4.Identity, _paint);
+            all.Append(Trim.ToMesh(), Matrix4x4.Identity);
+            return all;
+        }
+
         GameObject Lamp(Transform parent, string name, MeshBuilder geometry, Material glow)
         {
             var go = ModelKit.Child(parent, name, Layer);
@@ -282,8 +290,7 @@ public static class TrafficModels
             var t = Root.transform;
             var chassis = ModelKit.Child(t, "Chassis", Layer);
             string kind = Root.name;
-            Show(chassis, Shared(kind + " body", Body), Paint(_paint));
-            Show(ModelKit.Child(chassis.transform, "Trim", Layer), Shared(kind + " trim " + _variant, Trim), TrafficModels.Trim);
+            Show(chassis, Shared($"{kind} {_variant} {_paint}", Painted()), truck ? TruckBody : CarBody);
             var lights = ModelKit.Child(chassis.transform, "Lights", Layer).transform;
             var head = Lamp(lights, "HeadLight", Lamps.Head, HeadGlow);
             // The low beam on the road ahead; the renderer lights with the nearest few only.
