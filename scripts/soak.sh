@@ -75,7 +75,8 @@ if check != "ok":
     fails.append(f"integrity_check: {check}")
 print(f"{r['jobs']} jobs, {r['distinctPairs']} city pairs, {r['gameHours']:.2f} game hours in {wall} s, "
       f"{r['jobsPerGameHour']:.1f} jobs per game hour, fuel used {r['fuelUsed']:.3f} tanks, "
-      f"{r['autoParked']} parked automatically, {r['couplingRetries']} coupling retries, {r['unsticks']} times stuck")
+      f"{r['autoParked']} parked automatically, {r['couplingRetries']} coupling retries, {r['unsticks']} times stuck, "
+      f"{r['collisions']} collisions, {r['refuels']} refuels, {r['repairs']} repairs")
 if fails:
     print("FAIL: " + "; ".join(fails))
     sys.exit(1)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Timing;
@@ -36,7 +37,7 @@ public sealed class Autopilot : Behaviour
     public float backUnderTimeout = 60f;
     /// <summary>Game seconds between saves of the truck's place; 0 keeps to the game's own save points.</summary>
     public float saveEvery;
-    float _sinceSave;
+    float _sinceSave, _sinceDamageCheck, _lastCondition = float.MaxValue;
 
     /// <summary>Where the hitch stood when the last backing-up attempt was given up.</summary>
     public string LastMiss = "";
@@ -65,6 +66,15 @@ public sealed class Autopilot : Behaviour
         if (init is null || car is null || !init.isLoaded) return;
         phaseTime += Time.deltaTime;
         _sinceSave += Time.deltaTime;
+        _sinceDamageCheck += Time.deltaTime;
+        if (_sinceDamageCheck >= 1f)
+        {
+            // A knock shows as a drop of the truck's condition; sampled, not read every frame.
+            _sinceDamageCheck = 0f;
+            float condition = Prefs.TruckDamage;
+            if (condition < _lastCondition - 0.0005f) figures.Collisions++;
+            _lastCondition = condition;
+        }
         if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.ToTrailer)
         {
             // A long unattended run keeps its place: a killed run loses at most this much driving.
@@ -296,8 +306,7 @@ public sealed class Autopilot : Behaviour
         var origin = t.position + t.up * 1.2f + t.forward * 5f;
         if (Physics.Raycast(origin, t.forward, out var hit, look) && hit.collider is { isTrigger: false } c)
         {
-            var other = c.gameObject.GetComponentInParent<VehicleController>();
-            if (other is not null && other != car && other.aiDriven)
+            if (c.gameObject.GetComponentInParent<TrafficVehicle>() is not null)
                 return MathF.Max(0f, (hit.distance - 6f) * 1.5f);
         }
         return float.MaxValue;

@@ -8,6 +8,8 @@ public sealed class AutopilotFigures
     public int Retries;
     public int Unsticks;
     public int Refuels;
+    /// <summary>Knocks that cost the truck condition.</summary>
+    public int Collisions;
     public int Repairs;
     public float FuelUsed;
     public readonly List<float> ParkPrecisions = new();

@@ -69,7 +69,7 @@ public sealed class AutopilotSession
         sb.Append(c, $"\"pairs\":[{string.Join(",", f.Pairs.Select(p => "\"" + p + "\""))}],\"distinctPairs\":{f.Pairs.Distinct().Count()},");
         sb.Append(c, $"\"gameHours\":{_gameSeconds / 3600f:0.000},\"wallSeconds\":{(DateTime.UtcNow - _wallStart).TotalSeconds:0.0},");
         sb.Append(c, $"\"jobsPerGameHour\":{(_gameSeconds > 0 ? f.Jobs / (_gameSeconds / 3600f) : 0):0.00},\"fuelUsed\":{f.FuelUsed:0.000},");
-        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},");
+        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"collisions\":{f.Collisions},");
         sb.Append(c, $"\"moneyStart\":{_moneyAtStart:0.00},\"money\":{Prefs.Money:0.00},\"expectedMoney\":{ExpectedMoney:0.00},");
         sb.Append(c, $"\"memoryAfterJob\":[{string.Join(",", MemoryAfterJob)}]");
         sb.Append('}');
