@@ -42,6 +42,10 @@ public sealed class Autopilot : Behaviour
     /// <summary>Where the hitch stood when the last backing-up attempt was given up.</summary>
     public string LastMiss = "";
 
+    /// <summary>What the driver sees of its state, for a report of a run that got stuck.</summary>
+    public string Status => $"{phase}, point {steering.index} of {steering.path.Count}, held by traffic {_heldByTraffic:0} s, stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
+    float _wanted;
+
     float _fuelAtStart;
     float _stoppedUnder;
     Vector3 _staging;
@@ -292,25 +296,35 @@ public sealed class Autopilot : Behaviour
         if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
         var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform) : (0f, 0f);
         wanted = MathF.Min(wanted, TrafficLimit(car));
+        _wanted = wanted;
         if (Unstick(car, wanted)) return;
         Pedals(car, steer, wanted, forward: true);
         if (ParkSpotObject() is not null && JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true })
             EnterPark(car);
     }
 
-    /// <summary>Speed allowed by whatever stands ahead in the lane: brake for a car in front.</summary>
+    /// <summary>
+    /// Speed allowed by traffic ahead in the lane: keep back from a vehicle going our way. One that
+    /// has held the truck up for long (stopped itself, or waiting on the truck) is passed slowly.
+    /// </summary>
     float TrafficLimit(VehicleController car)
     {
         var t = car.transform;
         float look = 8f + car.speed * 0.6f;
         var origin = t.position + t.up * 1.2f + t.forward * 5f;
-        if (Physics.Raycast(origin, t.forward, out var hit, look) && hit.collider is { isTrigger: false } c)
+        if (Physics.Raycast(origin, t.forward, out var hit, look) && hit.collider is { isTrigger: false } c
+            && c.gameObject.GetComponentInParent<TrafficVehicle>() is { } other
+            && Vector3.Dot(other.transform.forward, t.forward) > 0.5f)
         {
-            if (c.gameObject.GetComponentInParent<TrafficVehicle>() is not null)
-                return MathF.Max(0f, (hit.distance - 6f) * 1.5f);
+            _heldByTraffic += Time.deltaTime;
+            if (_heldByTraffic > 12f) return 8f;
+            return MathF.Max(0f, (hit.distance - 6f) * 1.5f);
         }
+        _heldByTraffic = 0f;
         return float.MaxValue;
     }
+
+    float _heldByTraffic;
 
     // ---- parking ----
 

@@ -20,10 +20,22 @@ public sealed class AutopilotSession
     readonly DateTime _wallStart = DateTime.UtcNow;
     Autopilot? _pilot;
     float _moneyAtStart, _spentAtStart, _gameSeconds;
+    float _earntAtStart;
     int _jobsAtStart, _lastJobs;
     public readonly List<long> MemoryAfterJob = new();
 
+    /// <summary>Game seconds without a delivery after which the run counts as stuck.</summary>
+    public const float StuckAfter = 3600f;
+
+    float _sinceJob;
+
     public AutopilotSession(int jobs) => _jobs = jobs;
+
+    /// <summary>A line after every delivery, for a watching script.</summary>
+    public Action<string>? Progress;
+
+    /// <summary>Where a run that stopped getting anywhere stood; null while it goes on.</summary>
+    public string? Stuck { get; private set; }
 
     public Autopilot? Pilot => _pilot;
     public bool Done { get; private set; }
@@ -39,13 +51,26 @@ public sealed class AutopilotSession
             _moneyAtStart = Prefs.Money;
             _spentAtStart = Prefs.MoneySpent;
             _jobsAtStart = Prefs.CompetedJobs;
+            _earntAtStart = Prefs.MoneyEarnt;
             _pilot = Autopilot.Engage(_jobs);
             _pilot.saveEvery = SaveEvery;
         }
+        _sinceJob += Time.deltaTime;
         if (_pilot.figures.Jobs != _lastJobs)
         {
             _lastJobs = _pilot.figures.Jobs;
+            _sinceJob = 0f;
             MemoryAfterJob.Add(GC.GetTotalMemory(forceFullCollection: true));
+            Progress?.Invoke($"job {_lastJobs} done: {_pilot.figures.Pairs[^1]}, money {Prefs.Money:0}");
+        }
+        if (_sinceJob > StuckAfter && !Done)
+        {
+            // An unattended run that stops getting anywhere ends, saying where, instead of running on.
+            var at = Init.Main?.truck?.transform.position;
+            Stuck = $"{_pilot.Status} on {Prefs.Job.From}-{Prefs.Job.To} at {at}";
+            Done = true;
+            Application.Quit();
+            return;
         }
         if (_pilot.phase == AutopilotPhase.Finished)
         {
@@ -65,12 +90,15 @@ public sealed class AutopilotSession
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
         sb.Append('{');
+        if (Stuck is not null) sb.Append(c, $"\"stuck\":\"{Stuck}\",");
         sb.Append(c, $"\"jobs\":{f.Jobs},\"jobsInCareer\":{Prefs.CompetedJobs - _jobsAtStart},\"openJob\":{Prefs.Job.JobID},");
         sb.Append(c, $"\"pairs\":[{string.Join(",", f.Pairs.Select(p => "\"" + p + "\""))}],\"distinctPairs\":{f.Pairs.Distinct().Count()},");
         sb.Append(c, $"\"gameHours\":{_gameSeconds / 3600f:0.000},\"wallSeconds\":{(DateTime.UtcNow - _wallStart).TotalSeconds:0.0},");
         sb.Append(c, $"\"jobsPerGameHour\":{(_gameSeconds > 0 ? f.Jobs / (_gameSeconds / 3600f) : 0):0.00},\"fuelUsed\":{f.FuelUsed:0.000},");
         sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"collisions\":{f.Collisions},");
         sb.Append(c, $"\"moneyStart\":{_moneyAtStart:0.00},\"money\":{Prefs.Money:0.00},\"expectedMoney\":{ExpectedMoney:0.00},");
+        // The career as the run found it, for a check across restarts: money against what was earned and spent.
+        sb.Append(c, $"\"careerJobsAtStart\":{_jobsAtStart},\"careerJobs\":{Prefs.CompetedJobs},\"moneyEarntAtStart\":{_earntAtStart:0.00},\"moneySpentAtStart\":{_spentAtStart:0.00},");
         sb.Append(c, $"\"memoryAfterJob\":[{string.Join(",", MemoryAfterJob)}]");
         sb.Append('}');
         return sb.ToString();

@@ -19,7 +19,7 @@ public sealed class AutopilotHook
 
     AutopilotHook(int jobs, bool fast)
     {
-        _session = new AutopilotSession(jobs);
+        _session = new AutopilotSession(jobs) { Progress = line => Console.Error.WriteLine("Longhaul autopilot: " + line) };
         _fast = fast;
     }
 
@@ -39,6 +39,9 @@ public sealed class AutopilotHook
             if (_session.Done) break;
         }
     }
+
+    /// <summary>The run's exit status: a stuck run is a failure.</summary>
+    public bool Stuck => _session.Stuck is not null;
 
     public void WriteReport(TextWriter output)
     {
