@@ -22,6 +22,9 @@ namespace Longhaul.Game.Autopilot;
 public sealed class Autopilot : Behaviour
 {
     public const string ObjectName = "Autopilot";
+    public const float TownKmh = 45f;
+    /// <summary>How far from either end of the route the town speed holds.</summary>
+    public const float TownReach = 350f;
 
     /// <summary>Jobs still to play; the autopilot stops (and brakes) at 0.</summary>
     public int jobsLeft = int.MaxValue;
@@ -295,6 +298,10 @@ public sealed class Autopilot : Behaviour
     {
         if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
         var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform) : (0f, 0f);
+        // Town speed through the streets at either end of the run.
+        var pos = car.transform.position;
+        if (steering.HasPath && (steering.DistanceToEnd(pos) < TownReach || Vector3.Distance(PathSteering.Flat(pos), PathSteering.Flat(steering.path[0])) < TownReach))
+            wanted = MathF.Min(wanted, TownKmh);
         wanted = MathF.Min(wanted, TrafficLimit(car));
         _wanted = wanted;
         if (Unstick(car, wanted)) return;
