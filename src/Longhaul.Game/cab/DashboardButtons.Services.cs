@@ -22,6 +22,9 @@ public sealed partial class DashboardButtons
         var pay = panel.Find("Bg/Pay")?.GetComponent<Button>();
         var watch = panel.Find("Bg/Watch")?.GetComponent<Button>();
         pay?.onClick.RemoveAllListeners();
+        // A station may have dimmed the pay button for a short balance; the roadside service lends.
+        if (pay is not null) pay.interactable = true;
+        Condition.RepairAndGas.ShowShortOfMoney(panel, false);
 
         int cost = fuel
             ? (int)((1.0 - Prefs.Fuel) * FuelTankPrice)

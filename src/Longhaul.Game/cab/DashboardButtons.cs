@@ -404,7 +404,7 @@ public sealed partial class DashboardButtons : Behaviour
     void CruiseControl() => ToggleCruise();
 
     /// <summary>Opens the roadside rescue menu when the scene has one.</summary>
-    static void CallTow() => GameObject.Find("UI")?.transform.Find("RescueMenu")?.gameObject.SetActive(true);
+    static void CallTow() => GameObject.Find("UI")?.transform.Find("RescueMenu")?.gameObject.GetComponent<Condition.RescueTruck>()?.ShowUI();
 
     // ---- helpers ----
 

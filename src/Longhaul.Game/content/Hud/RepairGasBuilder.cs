@@ -17,6 +17,9 @@ public static class RepairGasBuilder
         var root = Ui.Image(ui.GetComponent<RectTransform>()!, "RepairGas", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f));
         var bg = Ui.Panel(root, "Bg", UiAnchor.Center, Vector2.Zero, new Vector2(940f, 480f), new Color(0.06f, 0.08f, 0.1f, 0.96f), HudStyle.Rounded(940f, 480f, 28f));
         Ui.Text(bg, "Text", "", UiAnchor.Top, new Vector2(0f, -36f), new Vector2(860f, 300f), 30, HudStyle.Ink, TextAnchor.UpperLeft);
+        // A station refuses a bill the balance cannot cover; the note says why the pay button is dim.
+        var note = Ui.Text(bg, "Note", "", UiAnchor.Bottom, new Vector2(0f, 142f), new Vector2(860f, 44f), 28, HudStyle.Warning);
+        note.gameObject.SetActive(false);
         var pay = Ui.Button(bg, "Pay", "支付", UiAnchor.Bottom, new Vector2(-190f, 40f), new Vector2(320f, 90f),
             color: HudStyle.Accent, fontSize: 34, sprite: HudStyle.Pill(320f, 90f));
         var watch = Ui.Button(bg, "Watch", "观看视频", UiAnchor.Bottom, new Vector2(190f, 40f), new Vector2(320f, 90f),

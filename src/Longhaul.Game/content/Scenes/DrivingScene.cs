@@ -41,7 +41,7 @@ public static class DrivingScene
         ads.transform.SetParent(assets.transform, false);
         var video = new GameObject("RewardedVideo");
         video.transform.SetParent(ads.transform, false);
-        video.SetActive(false);
+        video.AddComponent<Ads.RewardedAdsManager>();
 
         foreach (var p in MapBuilder.Build(scene)) yield return p * 0.9f;
         RenderSettings.fog = true;
@@ -100,6 +100,9 @@ public static class DrivingScene
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
+        RescueMenuBuilder.Build(ui);
         TransitionBuilder.Build(ui);
+        // Over everything, the cover included: a video plays over whatever asked for it.
+        SponsorBuilder.Build(ui);
     }
 }
