@@ -32,7 +32,8 @@ public static class RewardPurposes
         new(RepairService, () => FindOn<DashboardButtons>("UI/DashBoard")?.RepairService(true, 0f), ServiceButton, ServiceText),
         new(GetJob, () => GetJobFromAd?.Invoke(false),
             "UI/SettingsPanel/Navigation/Jobs/Warn/NotOk/Ad", "UI/SettingsPanel/Navigation/Jobs/Warn/NotOk/Ad/Text"),
-        new(Double, () => FindOn<JobFunctions>("JobDone")?.DoubleReward(), "JobDone/Panel/Double", "JobDone/Panel/Double/Text"),
+        new(Double, () => FindOn<JobFunctions>(JobFunctions.ObjectPath)?.DoubleReward(),
+            JobFunctions.ObjectPath + "/Panel/Double", JobFunctions.ObjectPath + "/Panel/Double/Text"),
     ];
 
     /// <summary>The purpose named <paramref name="name"/>, or null for any other value.</summary>
