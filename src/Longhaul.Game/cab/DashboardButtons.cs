@@ -106,6 +106,7 @@ public sealed partial class DashboardButtons : Behaviour
             case "GearDown": GearDown(); break;
             case "Gear": Click(); ToggleDriveReverse(); break;
             case "CC": CruiseControl(); break;
+            case "CCResume": ResumeCC(); break;
             case "Camera": Click(); NextCamera(); break;
             case "StartEngine":
                 carController?.StartStopEngine();

@@ -6,7 +6,8 @@ namespace Longhaul.Game.Cab;
 
 /// <summary>
 /// Keyboard shortcuts of the desktop game for the cab's engine switch and camera button: E starts or
-/// stops the engine, C steps to the next camera. They press the dashboard's own buttons, so a wrecked
+/// stops the engine, C steps to the next camera, K (or the pad's right) sets or ends cruise
+/// control and R (the pad's left) resumes it. They press the dashboard's own buttons, so a wrecked
 /// or dry truck stays off and the camera label follows. The scene controller starts the engine.
 /// </summary>
 public sealed class DesktopDrivingKeys : Behaviour
@@ -27,6 +28,9 @@ public sealed class DesktopDrivingKeys : Behaviour
             if (_dashboard is not null) _dashboard.OnClick("StartStop");
             else FindObjectOfType<VehicleController>()?.StartStopEngine();
         }
+        var pad = Input.Gamepad;
+        if (Input.GetKeyDown(KeyCode.K) || pad.Connected && pad.GetButtonDown(GamepadButton.DpadRight)) _dashboard?.OnClick("CC");
+        if (Input.GetKeyDown(KeyCode.R) || pad.Connected && pad.GetButtonDown(GamepadButton.DpadLeft)) _dashboard?.OnClick("CCResume");
         if (Input.GetKeyDown(KeyCode.C))
         {
             if (_dashboard is not null) _dashboard.OnClick("Camera");
