@@ -1,15 +1,14 @@
 using System.Collections;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Input;
 using Longhaul.Engine.UI;
 
 namespace Longhaul.Game.Cab;
 
 /// <summary>
 /// Cruise control: "CC" above <see cref="CruiseMinEngage"/> km/h sets the speed the truck's controller
-/// then holds; the driver's gas, a brake with the low beams off, or a speed under
-/// <see cref="CruiseMinHold"/> km/h cancels it. The set speed outlives a cancel, and
-/// "CCResume" returns to it.
+/// then holds; the driving controls cancel it on the driver's gas, a brake with the low beams off, or
+/// a speed under <see cref="CruiseMinHold"/> km/h. The set speed outlives a cancel, and "CCResume"
+/// returns to it.
 /// </summary>
 public sealed partial class DashboardButtons
 {
@@ -53,6 +52,8 @@ public sealed partial class DashboardButtons
     {
         var car = carController!;
         car.cruiseSpeed = ccSpeed;
+        // The driving controls hand this pedal on; the truck's own regulator then holds the set speed.
+        if (GameObject.Find("UI/Controls")?.GetComponent<MobileButtons>() is { } controls) controls.ccInput = car.CruiseThrottleFor(car.speed);
         _cancelFlash++;
         StopCoroutine(nameof(_CancelCC));
         TintCruise(LitTint);
@@ -76,16 +77,6 @@ public sealed partial class DashboardButtons
         if (flash != _cancelFlash) yield break;
         TintCruise(UnlitTint);
         if (carController is { } car) car.cruiseControl = false;
-    }
-
-    /// <summary>The driver's own pedals, speed and keys end or resume the cruise.</summary>
-    protected override void Update()
-    {
-        var car = carController;
-        if (car is null || car.IsDestroyed || !car.cruiseControl || !car.canControl || car.aiDriven) return;
-        float pedal = Input.GetAxis("Vertical");
-        if (car.speed < CruiseMinHold || pedal > 0.1f) CancelCC(true);
-        else if (pedal < -0.1f && !car.lowBeamHeadLightsOn) CancelCC(false);
     }
 
     static void TintCruise(Engine.Mathematics.Color tint)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Packages.Splines;
+using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Timing;
@@ -167,6 +168,8 @@ public sealed class RescueTruck : Behaviour
     /// <summary>Takes away the traffic standing round the drop point, so the rig is not set down into a car.</summary>
     static void ClearTraffic(Vector3 at)
     {
+        // The spawner's own vehicles go back to its pool; any other car with a sensor is switched off.
+        foreach (var spawner in FindObjectsOfType<TrafficSpawner>()) spawner.ClearAround(at, ClearRadius);
         foreach (var c in FindObjectsOfType<Collider>())
         {
             if (c.gameObject.name != SensorName) continue;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
+using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Packages.Ads;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Timing;
@@ -83,6 +84,8 @@ public sealed class RescueTests(DrivingSceneFixture scene) : IClassFixture<Drivi
         RewardBasedVideoAd.Instance.Fill = AdFill.Available;
         Leave(scene);
         GameObject near = null!, far = null!;
+        TrafficVehicle trafficNear = null!, trafficFar = null!;
+        var farAt = Vector3.Zero;
         Transform point = null!;
 
         Step("take the Berlin-Leipzig job and couple its trailer", () =>
@@ -106,6 +109,18 @@ public sealed class RescueTests(DrivingSceneFixture scene) : IClassFixture<Drivi
             near = TrafficCar("Near car", point.position + new Vector3(8f, 1f, 0f));
             far = TrafficCar("Far car", point.position + new Vector3(40f, 1f, 0f));
             scene.Host.Frames(2);
+            // And the traffic's own vehicles on the lane by the drop point: one by it, one farther along.
+            var spawner = EngineObject.FindObjectOfType<TrafficSpawner>()!;
+            // The traffic round Berlin holds the pool: it starts afresh round the stranded rig.
+            spawner.Restart();
+            var lane = spawner.graph!.Lanes.OrderBy(l => l.Nearest(point.position).distance).First();
+            float s = lane.Nearest(point.position).s;
+            trafficNear = spawner.SpawnAt(lane, s, truck: false)!;
+            trafficFar = spawner.SpawnAt(lane, MathF.Min(lane.Length - 1f, s + 60f), truck: false) ?? spawner.SpawnAt(lane, MathF.Max(0f, s - 60f), truck: false)!;
+            Assert.NotNull(trafficNear);
+            Assert.NotNull(trafficFar);
+            Assert.True(Vector3.Distance(trafficNear.transform.position, point.position) < RescueTruck.ClearRadius);
+            farAt = trafficFar.transform.position;
         });
 
         Step("the menu offers the road for 500; the video plays its sponsor with the world stopped", () =>
@@ -142,6 +157,11 @@ public sealed class RescueTests(DrivingSceneFixture scene) : IClassFixture<Drivi
             Assert.Same(scene.Truck.rigid, trailer.GetComponent<ConfigurableJoint>()!.connectedBody);
             Assert.False(near.activeSelf, "the car by the drop point is gone");
             Assert.True(far.activeSelf, "the car farther off stays");
+            var spawner = EngineObject.FindObjectOfType<TrafficSpawner>()!;
+            Assert.All(spawner.activeVehicles, v => Assert.True(Vector3.Distance(v.transform.position, point.position) > RescueTruck.ClearRadius,
+                $"{v.name} {Vector3.Distance(v.transform.position, point.position):0.0} from the drop point"));
+            Assert.Contains(trafficFar, spawner.activeVehicles);
+            Assert.True(Vector3.Distance(trafficFar.transform.position, farAt) < 5f, "the farther traffic keeps its place");
         });
 
         Step("the rig stays on the road and can drive on", () =>

@@ -10,6 +10,7 @@ using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
@@ -53,8 +54,8 @@ public static class DrivingScene
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
         GuideArrowModel.Build(truckRoot.transform);
 
-        // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
-        if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
+        // The on-screen controls stay in charge on the desktop too: keyboard, mouse and gamepad drive through them together.
+        VehicleSettings.controllerType = VehicleControlType.Mobile;
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -69,7 +70,6 @@ public static class DrivingScene
         rig.enabled = false;
         var init = cameraObject.AddComponent<Init>();
         init.startAnimate = PlayIntro;
-        cameraObject.AddComponent<DesktopDrivingKeys>();
         var spawn = scene.RootObjects.First(r => r.name == "Areas").transform.Find("SpawnPoint");
         if (spawn is not null)
         {
@@ -78,6 +78,7 @@ public static class DrivingScene
         }
 
         BuildUi(cameraObject);
+        TrafficSetup.Build(scene);
         yield return 1f;
     }
 
@@ -97,10 +98,13 @@ public static class DrivingScene
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
+        ControlsBuilder.Build(ui);
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
         RescueMenuBuilder.Build(ui);
+        HelpOverlayBuilder.Build(ui);
+        ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
         // Over everything, the cover included: a video plays over whatever asked for it.
         SponsorBuilder.Build(ui);
