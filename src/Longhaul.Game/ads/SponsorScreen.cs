@@ -14,7 +14,7 @@ public sealed class SponsorScreen : Behaviour
     public const string Path = "UI/Sponsor";
     public const string SkipText = "跳过（放弃奖励）";
 
-    public Text? sponsor, tagline, countdown, status;
+    public Text? sponsor, tagline, countdown, status, mark;
     public Image? bar, ring;
 
     RewardedAdsManager? _manager;
@@ -27,6 +27,7 @@ public sealed class SponsorScreen : Behaviour
         int dash = line.IndexOf(" — ", StringComparison.Ordinal);
         if (sponsor is not null) sponsor.text = dash < 0 ? line : line[..dash];
         if (tagline is not null) tagline.text = dash < 0 ? "" : line[(dash + 3)..];
+        if (mark is not null) mark.text = line.Length > 0 ? line[..1] : "";
         _shownSeconds = -1;
         SetRemaining(ad.Remaining, ad.Duration);
         gameObject.SetActive(true);

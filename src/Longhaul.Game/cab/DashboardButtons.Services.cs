@@ -10,6 +10,7 @@ public sealed partial class DashboardButtons
     public const float ServiceFee = 500f;
     public const float FuelTankPrice = 1080f;
     public const float RepairPrice = 500f;
+    public const string RoadsideTitle = "道路服务";
 
     /// <summary>Starts a rewarded video for a purpose ("GasService", "RepairService"); set by the advertising layer.</summary>
     public static Action<string>? ShowRewardedVideo;
@@ -30,6 +31,7 @@ public sealed partial class DashboardButtons
             ? (int)((1.0 - Prefs.Fuel) * FuelTankPrice)
             : (int)((1.0 - Prefs.TruckDamage) * RepairPrice);
 
+        SetText(panel.Find("Bg/Title"), RoadsideTitle);
         SetText(panel.Find("Bg/Watch/Text"), "观看视频");
         if (watch is not null) watch.interactable = true;
         SetText(panel.Find("Bg/Pay/Text"), "支付 " + DrovaTools.MoneyStr(cost + ServiceFee));

@@ -22,6 +22,8 @@ public sealed class RepairAndGas : Behaviour
     public const string RefilledText = "Truck\r\nRefilled!";
     public const float RepairPrice = 500f;
     public const float TankLitres = 800f;
+    public const string RepairShopTitle = "维修站";
+    public const string FuelStationTitle = "加油站";
     public const string ShortOfMoneyText = "余额不足，无法支付";
 
     /// <summary>"Repair" for a repair shop; any other value makes a fuel station.</summary>
@@ -75,6 +77,7 @@ public sealed class RepairAndGas : Behaviour
         if (watch is not null) watch.interactable = true;
 
         bool repair = IsRepairShop;
+        SetText(panel, "Bg/Title", repair ? RepairShopTitle : FuelStationTitle);
         int bill = repair ? RepairCost() : FuelCostAtGauge();
         bool affordable = CanPay(bill);
         ShowShortOfMoney(panel, !affordable);

@@ -34,6 +34,7 @@ public sealed class RewardedVideoTests(DrivingSceneFixture scene) : IClassFixtur
     {
         Ad.Fill = AdFill.Available;
         Prefs.TruckDamage = 0.5f;
+        float before = Time.timeScale;
         Step("the video stops the world and counts down its seconds", () =>
         {
             Manager.Show(RewardPurposes.Repair);
@@ -45,11 +46,11 @@ public sealed class RewardedVideoTests(DrivingSceneFixture scene) : IClassFixtur
             Assert.InRange(DrivingSceneFixture.Image(SponsorScreen.Path + "/Progress/Fill").fillAmount, 0.35f, 0.45f);
         });
 
-        Step("skip: the screen goes, the world runs again and nothing is granted", () =>
+        Step("skip: the screen goes, the world goes on as it was and nothing is granted", () =>
         {
             Click(SponsorScreen.Path + "/Skip");
             Assert.False(Shown(SponsorScreen.Path));
-            Assert.Equal(1f, Time.timeScale);
+            Assert.Equal(before, Time.timeScale);
             scene.Host.Frames(3);
             Assert.Equal(0.5f, Prefs.TruckDamage, 4);
         });
