@@ -2,6 +2,7 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Input;
 using Longhaul.Engine.Mathematics;
+using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Tests.Drive;
@@ -10,8 +11,9 @@ using static Longhaul.Game.Tests.Services.ServiceScene;
 namespace Longhaul.Game.Tests.Cab;
 
 /// <summary>
-/// Cruise control on a long straight test road high above the map, level and at a 4% grade: it
-/// engages above 60 km/h, holds the set speed, cancels on the driver's pedals and resumes.
+/// Cruise control on the motorway out of Berlin and on a long straight test road high above the map,
+/// level and at a 4% grade: it engages above 60 km/h, holds the set speed, cancels on the driver's
+/// pedals and resumes.
 /// </summary>
 public sealed class CruiseControlTests(DrivingSceneFixture scene) : IClassFixture<DrivingSceneFixture>
 {
@@ -82,6 +84,91 @@ public sealed class CruiseControlTests(DrivingSceneFixture scene) : IClassFixtur
             scene.Buttons.CancelCC(false);
             EngineObject.Destroy(test);
             Leave(scene);
+        }
+    }
+
+    [Fact]
+    public void Cruise_control_holds_the_set_speed_within_2_kmh_on_the_motorway_out_of_Berlin()
+    {
+        var init = scene.Init;
+        var spawner = EngineObject.FindObjectOfType<Engine.Packages.Traffic.TrafficSpawner>();
+        var controls = VehicleSettings.controllerType;
+        LaneKeeper? keeper = null;
+        try
+        {
+            // The truck drives alone: no traffic to brake for, and a steering hand that only keeps the lane.
+            spawner?.Restart();
+            if (spawner is not null) spawner.enabled = false;
+            Jobs.DrivingSceneRig.TakeJob(init, "Berlin", "Leipzig", 190, 360f);
+            scene.Host.Frames(2);
+            var path = Jobs.ScriptedDriver.Chain(init._navPath!, "Berlin");
+            int start = StraightLevelStretch(path, 700f);
+            Assert.True(start >= 0, "the route has a straight, level stretch");
+            var dir = Vector3.Normalize((path[start + 1] - path[start]) with { Y = 0f });
+            var lift = new Vector3(0f, Content.Vehicles.VehicleLayout.OriginHeight + 0.1f - Content.Map.MapDimensions.RouteLift, 0f);
+            Place(scene, path[start] + lift, Engine.Mathematics.MathUtil.LookRotation(dir));
+            if (!scene.Truck.engineRunning) scene.Truck.StartStopEngine();
+            scene.Truck.rigid!.velocity = dir * (86f / 3.6f);
+            VehicleSettings.controllerType = VehicleControlType.Custom;
+            keeper = scene.Truck.gameObject.AddComponent<LaneKeeper>();
+            keeper.path = path;
+            keeper.index = start;
+
+            Engage();
+            float set = scene.Buttons.ccSpeed;
+            scene.Host.RunFor(6f);
+            var (min, max) = Hold(20f);
+            Assert.True(min >= set - 2f && max <= set + 2f, $"on the motorway set {set:0.0}: {min:0.0} to {max:0.0} km/h");
+        }
+        finally
+        {
+            scene.Buttons.CancelCC(false);
+            if (keeper is not null) EngineObject.Destroy(keeper);
+            VehicleSettings.controllerType = controls;
+            if (spawner is not null) spawner.enabled = true;
+            if (GameObject.FindWithTag(Game.Drive.Init.TrailerTag) is { } trailer) EngineObject.Destroy(trailer);
+            if (GameObject.Find(Game.Navigation.RoutePlanner.ContainerName) is { } route) EngineObject.Destroy(route);
+            Game.State.Prefs.Job.JobID = 0;
+            Leave(scene);
+        }
+    }
+
+    /// <summary>The first route point from which <paramref name="length"/> of road runs straight (within 10°) and level (within 2.5 units); -1 if none.</summary>
+    static int StraightLevelStretch(List<Vector3> path, float length)
+    {
+        for (int i = 0; i < path.Count - 2; i++)
+        {
+            var heading = Vector3.Normalize((path[i + 1] - path[i]) with { Y = 0f });
+            float run = 0f;
+            bool ok = true;
+            int j = i;
+            for (; j < path.Count - 1 && run < length; j++)
+            {
+                var d = (path[j + 1] - path[j]) with { Y = 0f };
+                if (d.LengthSquared() < 0.01f) continue;
+                if (Vector3.Dot(Vector3.Normalize(d), heading) < MathF.Cos(10f * MathF.PI / 180f) || MathF.Abs(path[j + 1].Y - path[i].Y) > 2.5f) { ok = false; break; }
+                run += d.Length();
+            }
+            if (ok && run >= length) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Steers toward the route a little ahead and touches no pedal.</summary>
+    sealed class LaneKeeper : Behaviour
+    {
+        public List<Vector3> path = new();
+        public int index;
+
+        protected override void Update()
+        {
+            var car = GetComponent<VehicleController>()!;
+            var pos = transform.position;
+            while (index < path.Count - 1 && Vector3.Distance(pos with { Y = 0f }, path[index] with { Y = 0f }) < 25f) index++;
+            var local = transform.InverseTransformPoint(path[index]);
+            car.steerInput = Math.Clamp(MathF.Atan2(local.X, local.Z) * 180f / MathF.PI / 15f, -1f, 1f);
+            car.throttleInput = 0f;
+            car.brakeInput = 0f;
         }
     }
 

@@ -7,10 +7,10 @@ namespace Longhaul.Engine.Packages.Vehicles;
 public sealed class CruiseRegulator
 {
     /// <summary>Throttle per km/h below the set speed.</summary>
-    public float proportional = 0.12f;
+    public float proportional = 0.3f;
 
     /// <summary>Throttle per km/h·s below the set speed, summed.</summary>
-    public float integral = 0.05f;
+    public float integral = 0.08f;
 
     /// <summary>Brake per km/h above the set speed past <see cref="brakeMargin"/>.</summary>
     public float brakeGain = 0.08f;
