@@ -53,6 +53,8 @@ public sealed class CruiseControlTests(DrivingSceneFixture scene) : IClassFixtur
         return (min, max);
     }
 
+    static Engine.UI.Image Icon => DrivingSceneFixture.Image(DashboardButtons.CruiseIconPath);
+
     void Engage()
     {
         scene.Host.RunFor(1.5f);
@@ -180,9 +182,10 @@ public sealed class CruiseControlTests(DrivingSceneFixture scene) : IClassFixtur
         var truck = scene.Truck;
         try
         {
-            Step("engage and let it settle", () =>
+            Step("engage and let it settle; the icon is lit", () =>
             {
                 Engage();
+                Assert.Equal(DashboardButtons.LitTint, Icon.color);
                 scene.Host.RunFor(4f);
             });
             float set = buttons.ccSpeed;
@@ -215,6 +218,9 @@ public sealed class CruiseControlTests(DrivingSceneFixture scene) : IClassFixtur
                 scene.Host.Frame();
                 Input.SetKey(KeyCode.W, false);
                 Assert.False(truck.cruiseControl);
+                Assert.Equal(DashboardButtons.CancelTint, Icon.color);
+                scene.Host.RunFor(0.55f);
+                Assert.Equal(DashboardButtons.UnlitTint, Icon.color);
                 buttons.OnClick("CC");
                 Assert.True(truck.cruiseControl);
                 buttons.OnClick("CC");
@@ -227,6 +233,7 @@ public sealed class CruiseControlTests(DrivingSceneFixture scene) : IClassFixtur
                 scene.Host.Frames(2);
                 buttons.OnClick("CC");
                 Assert.False(truck.cruiseControl);
+                Assert.Equal(DashboardButtons.CancelTint, Icon.color);
                 truck.rigid!.velocity = Vector3.Normalize(truck.rigid.velocity) * (30f / 3.6f);
                 scene.Host.Frames(2);
                 buttons.OnClick("CCResume");
