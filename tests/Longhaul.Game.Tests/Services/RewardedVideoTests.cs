@@ -177,12 +177,27 @@ public sealed class RewardedVideoTests(DrivingSceneFixture scene) : IClassFixtur
                 Assert.True(Button(video).interactable);
             });
 
-            Step("a failed load says \"Video Error\" on the button of the last purpose", () =>
+            Step("the roadside offer's video button says so too, and its next opening offers it again", () =>
+            {
+                rescue.HideUI();
+                scene.Buttons.OnClick("FuelRunOut");
+                Click("UI/RepairGas/Bg/Watch");
+                Assert.Equal(RewardedAdsManager.NotLoadedText, Text("UI/RepairGas/Bg/Watch/Text"));
+                Assert.False(Button("UI/RepairGas/Bg/Watch").interactable);
+                Assert.True(Button("UI/RepairGas/Bg/Pay").interactable, "paying stays possible");
+                scene.Buttons.OnClick("Wreck");
+                Assert.Equal(RepairAndGas.WatchText, Text("UI/RepairGas/Bg/Watch/Text"));
+                Assert.True(Button("UI/RepairGas/Bg/Watch").interactable);
+                rescue.ShowUI();
+            });
+
+            Step("a failed load says \"Video Error\" on the button of the last purpose (the roadside fuel) only", () =>
             {
                 Ad.Fill = AdFill.Error;
                 Manager.RequestRewardedVideo();
-                Assert.Equal(RewardedAdsManager.ErrorText, Text(video + "/Text"));
-                Assert.False(Button(video).interactable);
+                Assert.Equal(RewardedAdsManager.ErrorText, Text("UI/RepairGas/Bg/Watch/Text"));
+                Assert.False(Button("UI/RepairGas/Bg/Watch").interactable);
+                Assert.Equal(RepairAndGas.WatchText, Text(video + "/Text"));
                 rescue.HideUI();
             });
         }
