@@ -104,6 +104,7 @@ public sealed class RewardedAdsManager : Behaviour
     /// <summary>The video was watched to the end: the reward of the current purpose.</summary>
     public void RewardUser(object? sender, AdReward args)
     {
+        if (IsDestroyed) return;
         try
         {
             // The reward may itself set the time (the rescue resumes the world): the video's pause ends first.
@@ -115,6 +116,7 @@ public sealed class RewardedAdsManager : Behaviour
 
     public void OnClosed(object? sender, EventArgs args)
     {
+        if (IsDestroyed) return;
         try
         {
             EndPause();
@@ -126,6 +128,7 @@ public sealed class RewardedAdsManager : Behaviour
 
     public void OnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
+        if (IsDestroyed) return;
         try { Disable(ErrorText); }
         catch (Exception) { }
     }
@@ -135,6 +138,7 @@ public sealed class RewardedAdsManager : Behaviour
 
     void OnOpening(object? sender, EventArgs args)
     {
+        if (IsDestroyed) return;
         _timeScaleBefore = Time.timeScale;
         _fixedStepBefore = Time.fixedDeltaTime;
         Time.timeScale = 0f;

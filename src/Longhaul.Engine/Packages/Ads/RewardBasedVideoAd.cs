@@ -13,6 +13,9 @@ public sealed class RewardBasedVideoAd
 
     public static RewardBasedVideoAd Instance { get; private set; } = new();
 
+    // A new run of the engine starts with a fresh source: listeners of an engine gone must not hear it.
+    static RewardBasedVideoAd() => Hosting.EngineLoop.EngineReset += Reset;
+
     /// <summary>A fresh source for a new run of the game (and between tests): no video, no listeners.</summary>
     public static void Reset() => Instance = new RewardBasedVideoAd();
 
