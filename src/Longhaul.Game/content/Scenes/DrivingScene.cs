@@ -6,8 +6,10 @@ using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
+using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.State;
@@ -63,6 +65,9 @@ public static class DrivingScene
         cameraObject.AddComponent<DesktopDrivingKeys>();
         cameraObject.transform.position = spawn.TransformPoint(new System.Numerics.Vector3(0, 6, -16));
         cameraObject.transform.LookAt(spawn.position);
+
+        var ui = scene.RootObjects.FirstOrDefault(r => r.name == "UI")?.GetComponent<Canvas>() ?? Ui.Canvas("UI");
+        SettingsPanelBuilder.Build(ui, assets.transform);
         yield return 1f;
     }
 
