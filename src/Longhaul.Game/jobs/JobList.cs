@@ -53,8 +53,8 @@ public sealed partial class JobList : Behaviour
 
     protected override void Awake()
     {
-        tractor = GameObject.Find(MenuMapView.TractorPath);
-        sc = tractor?.GetComponent<SplineFollower>();
+        tractor ??= MenuMapView.Tractor();
+        sc ??= tractor?.GetComponent<SplineFollower>();
     }
 
     protected override void OnEnable()
@@ -294,7 +294,7 @@ public sealed partial class JobList : Behaviour
 
     public void SetCurrentJobMenu()
     {
-        tractor ??= GameObject.Find(MenuMapView.TractorPath);
+        tractor ??= MenuMapView.Tractor();
         sc ??= tractor?.GetComponent<SplineFollower>();
         if (tractor is not null)
         {

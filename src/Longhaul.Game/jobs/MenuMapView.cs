@@ -100,5 +100,6 @@ public static class MenuMapView
 
     public static Spline? SplineOf(Transform? route) => route?.GetComponent<Spline>();
 
-    public static SplineFollower? TractorFollower() => GameObject.Find(TractorPath)?.GetComponent<SplineFollower>();
+    /// <summary>The tractor icon, found from "Assets" down since the icon is hidden between placements.</summary>
+    public static GameObject? Tractor() => GameObject.Find("Assets")?.transform.Find("MenuNavigation/Tractor")?.gameObject;
 }

@@ -71,6 +71,196 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>, IDisposable
             }
         });
     }
+
+    void OpenList()
+    {
+        _scene.OpenMenu();
+        Click(Nav + "/Panel/NoJob/Button");
+        _scene.Host.Frame();
+    }
+
+    static string Row(int id) => $"{Nav}/Jobs/ScrollView/Viewport/Content/Job{id}";
+
+    [Theory]
+    [InlineData(3, true, 5, "你需要到达等级  5 获取这份工作 \n\n <color=green>你可以看广告免费解锁一次拖车</color>")]
+    [InlineData(8, false, 5, "你没有适合这份工作的拖车，你可以从车库买到这辆拖车\n\n <color=green>你可以看广告免费解锁一次拖车</color>")]
+    [InlineData(3, false, 5, "你需要到达等级  5 以及一辆适合这项工作的拖车 \n\n <color=green>你可以看广告免费解锁一次拖车</color>")]
+    public void An_offer_the_player_may_not_take_is_refused_with_its_reason_and_nothing_is_saved(int level, bool owned, int required, string text)
+    {
+        Prefs.Level = level;
+        OpenList();
+        var offer = _scene.Board.jobs[0];
+        offer.RequiredLevel = required;
+        if (owned) Prefs.SetTruckBought(offer.Name);
+
+        Step("select the offer and press get-job", () =>
+        {
+            Click(Row(1));
+            Click(Nav + "/Jobs/GetJob/Button");
+        });
+        Step("the refusal names the reason and offers the video", () =>
+        {
+            Assert.True(Shown(Nav + "/Jobs/Warn/NotOk"));
+            Assert.False(Shown(Nav + "/Jobs/Warn/Sure"));
+            Assert.Equal(text, TextAt(Nav + "/Jobs/Warn/NotOk/Text"));
+            Assert.Equal("看广告", TextAt(Nav + "/Jobs/Warn/NotOk/Ad/Text"));
+        });
+        Step("nothing is saved", () =>
+        {
+            Assert.Equal(0, Prefs.Job.JobID);
+            Assert.Equal("", Prefs.Job.To);
+            Assert.Equal(1, _scene.Board.lastJobID);
+        });
+        Step("the video button asks for the job video", () =>
+        {
+            int before = Ads.RewardedVideoStub.Requests;
+            Click(Nav + "/Jobs/Warn/NotOk/Ad");
+            Assert.Equal(before + 1, Ads.RewardedVideoStub.Requests);
+            Assert.Equal("GetJob", Ads.RewardedVideoStub.LastPurpose);
+        });
+    }
+
+    [Fact]
+    public void An_allowed_offer_is_taken_after_its_confirmation_and_cancelled_for_a_fifth_of_its_reward()
+    {
+        Prefs.SetTruckBought("CurtainSide");
+        OpenList();
+        var offer = _scene.Board.jobs[1];
+        Step("select the second offer: its route and destination show on the map", () =>
+        {
+            Click(Row(2));
+            var routes = Find("Assets/MenuNavigation/Navs").transform.Children.Where(c => c.gameObject.activeSelf).ToList();
+            var route = Assert.Single(routes);
+            Assert.Contains(offer.To, route.gameObject.name);
+            Assert.Contains("Berlin", route.gameObject.name);
+            Assert.True(Shown("Assets/MenuNavigation/Canvas/Pins/" + offer.To + "/To"));
+            Assert.True(Find(Row(2)).GetComponent<Image>()!.enabled);
+            Assert.False(Find(Row(1)).GetComponent<Image>()!.enabled);
+        });
+        Step("get-job asks first and saves nothing", () =>
+        {
+            Click(Nav + "/Jobs/GetJob/Button");
+            Assert.True(Shown(Nav + "/Jobs/Warn/Sure"));
+            Assert.False(Shown(Nav + "/Jobs/Warn/NotOk"));
+            Assert.Equal(0, Prefs.Job.JobID);
+        });
+        Step("yes takes the job into the saved game", () =>
+        {
+            Click(Nav + "/Jobs/Warn/Sure/Yes");
+            Assert.Equal(2, Prefs.Job.JobID);
+            Assert.Equal((offer.Name, "Berlin", offer.To, offer.Km, offer.Reward), (Prefs.Job.Name, Prefs.Job.From, Prefs.Job.To, Prefs.Job.Km, Prefs.Job.Reward));
+            Assert.False(Prefs.IsTrailerContacted);
+        });
+        Step("the job page shows the job and the city's board is closed", () =>
+        {
+            _scene.Host.Frames(2);
+            Assert.False(Shown(Nav + "/Jobs"));
+            Assert.True(Shown(Nav + "/Panel/CurrentJob"));
+            Assert.False(Shown(Nav + "/Panel/NoJob"));
+            Assert.Equal("行程进行中..", TextAt(Nav + "/Panel/CurrentJob/Path"));
+            Assert.Equal(DrovaTools.MoneyStr(offer.Reward), TextAt(Nav + "/Panel/CurrentJob/Reward/Value"));
+            Assert.Equal(offer.Km + " KM", TextAt(Nav + "/Panel/CurrentJob/Km/Value"));
+            Assert.Equal("% 0", TextAt(Nav + "/Panel/CurrentJob/CargoDamage/Value"));
+            Assert.Equal("$ " + (int)(offer.Reward / offer.Km), TextAt(Nav + "/Panel/CurrentJob/KMP/Value"));
+            Assert.Equal("你想取消工作吗？\n违约金 " + DrovaTools.MoneyStr(offer.Reward / 5f) + "?", TextAt(Nav + "/Panel/CurrentJob/Warn/Sure/Text"));
+            Assert.False(Find("Map/Cities/Berlin/BerlinRepair/Jobs", includeHidden: true).activeSelf);
+            Assert.True(Shown("Assets/MenuNavigation/Tractor"));
+        });
+        Step("cancelling after its confirmation costs a fifth of the reward", () =>
+        {
+            Prefs.TrailerDamage = 0.6f;
+            float money = Prefs.Money;
+            Click(Nav + "/Panel/CurrentJob/Cancel");
+            Click(Nav + "/Panel/CurrentJob/Warn/Sure/Yes");
+            Assert.Equal(money - offer.Reward / 5f, Prefs.Money);
+            Assert.Equal(0, Prefs.Job.JobID);
+            Assert.Equal(1f, Prefs.TrailerDamage);
+            Assert.Equal(DrovaTools.MoneyStr(Prefs.Money), TextAt(Nav + "/Panel/Profile/Panel/Balance"));
+        });
+        Step("the page is back to no job and the city's board is open again", () =>
+        {
+            _scene.Host.Frame();
+            Assert.True(Shown(Nav + "/Panel/NoJob"));
+            Assert.False(Shown(Nav + "/Panel/CurrentJob"));
+            Assert.False(Shown("Assets/MenuNavigation/Tractor"));
+            Assert.True(Find("Map/Cities/Berlin/BerlinRepair/Jobs", includeHidden: true).activeSelf);
+        });
+    }
+
+    [Fact]
+    public void A_damaged_saved_job_is_dropped_without_penalty_and_the_page_says_so()
+    {
+        _scene.Reset(() =>
+        {
+            Prefs.Job.JobID = 3;
+            Prefs.Job.From = "Berlin";
+            Prefs.Job.To = "Atlantis";
+            Prefs.Job.Name = "CurtainSide";
+            Prefs.Job.Km = 300;
+            Prefs.Job.Reward = 3000f;
+        });
+        float money = Prefs.Money;
+        _scene.OpenMenu();
+        Assert.Equal(0, Prefs.Job.JobID);
+        Assert.Equal(money, Prefs.Money);
+        Assert.True(Shown(Nav + "/Panel/NoJob"));
+        Assert.Equal(Jobs.JobList.DamagedJobNotice, TextAt(Nav + "/Panel/NoJob/Notice"));
+        Assert.False(Shown("Assets/MenuNavigation/Tractor"));
+    }
+
+    [Fact]
+    public void The_offers_stay_in_the_same_city_and_refreshing_is_blocked_for_three_real_seconds_even_while_paused()
+    {
+        OpenList();
+        var first = _scene.Board.jobs.ToList();
+        Step("opening the list again in the same city keeps the offers", () =>
+        {
+            Click(Nav + "/Jobs/Header/Back");
+            Click(Nav + "/Panel/NoJob/Button");
+            Assert.Equal(first, _scene.Board.jobs);
+            Assert.False(Shown(Nav + "/Jobs/Header/Block"));
+        });
+        Step("refreshing draws new offers and shows the block", () =>
+        {
+            Click(Nav + "/Jobs/Header/Refresh");
+            Assert.NotSame(first[0], _scene.Board.jobs[0]);
+            Assert.True(Shown(Nav + "/Jobs/Header/Block"));
+            Assert.Equal("3", TextAt(Nav + "/Jobs/Header/Block/Text"));
+            Assert.Equal(0f, Engine.Timing.Time.timeScale);
+        });
+        Step("the block counts down in real seconds while the game is frozen", () =>
+        {
+            _scene.Host.RunFor(1.05f);
+            Assert.Equal("2", TextAt(Nav + "/Jobs/Header/Block/Text"));
+            _scene.Host.RunFor(1f);
+            Assert.Equal("1", TextAt(Nav + "/Jobs/Header/Block/Text"));
+        });
+        Step("hiding and showing the board restarts the countdown", () =>
+        {
+            var nav = Find(Nav);
+            nav.SetActive(false);
+            nav.SetActive(true);
+            Assert.Equal("3", TextAt(Nav + "/Jobs/Header/Block/Text"));
+            _scene.Host.RunFor(3.05f);
+            Assert.False(Shown(Nav + "/Jobs/Header/Block"));
+            Assert.Equal("3", TextAt(Nav + "/Jobs/Header/Block/Text"));
+        });
+        Step("in another city the list is drawn afresh", () =>
+        {
+            Prefs.CurrentCity = "Munich";
+            Click(Nav + "/Jobs/Header/Back");
+            Click(Nav + "/Panel/NoJob/Button");
+            Assert.All(_scene.Board.jobs, j => Assert.Equal("Munich", j.From));
+            Assert.DoesNotContain(_scene.Board.jobs, j => j.To == "Munich");
+        });
+        Step("outside any city the list is empty and says where to go", () =>
+        {
+            Prefs.CurrentCity = "";
+            Click(Nav + "/Jobs/Header/Back");
+            Click(Nav + "/Panel/NoJob/Button");
+            Assert.True(Shown(Nav + "/Jobs/GoToCity"));
+        });
+    }
 }
 
 /// <summary>A random source that passes another's numbers on and keeps the fractional ones it gave.</summary>

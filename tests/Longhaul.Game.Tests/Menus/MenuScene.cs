@@ -4,6 +4,7 @@ using Longhaul.Engine.Storage;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content;
 using Longhaul.Game.Jobs;
+using Longhaul.Game.Menus;
 using Longhaul.Game.State;
 using Xunit.Sdk;
 
@@ -42,6 +43,13 @@ public sealed class MenuScene : IDisposable
         Prefs.CurrentCity = "Berlin";
         setUp?.Invoke();
         var board = Board;
+        // The menu opens where the player left it; a test starts on the job page of the board.
+        Find("UI/SettingsPanel/Header/Navigation", includeHidden: true).GetComponent<Button>()!.onClick.Invoke();
+        Widgets.Show(board, "Jobs", false);
+        Widgets.Show(board, "Jobs/Warn", false);
+        Widgets.Show(board, "Jobs/Header/Block", false);
+        Widgets.Show(board, "Panel", true);
+        Widgets.Show(board, "Panel/CurrentJob/Warn", false);
         board.StopAllCoroutines();
         board.jobs.Clear();
         board.canRefresh = true;
