@@ -9,6 +9,7 @@ using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Ads;
+using Longhaul.Game.Condition;
 using Longhaul.Game.Garage;
 using Longhaul.Game.Menus;
 using Longhaul.Game.Navigation;
@@ -48,6 +49,9 @@ public sealed partial class JobList : Behaviour
     public Vector3 tracPos, newTracPos;
     public bool isDirectionCorrect;
     public bool _update;
+
+    /// <summary>Where the offers' chance comes from: the game's own source unless a test puts another in.</summary>
+    public IRandomSource? random;
 
     readonly WaitForSecondsRealtime _second = new(1f);
 
@@ -116,7 +120,7 @@ public sealed partial class JobList : Behaviour
         jobs.Clear();
         var area = GameObject.Find("Areas/Cities/" + current)?.GetComponent<SetCity>();
         if (trailers.Length == 0) trailers = Garage?.Trailers ?? [];
-        OfferGenerator.Generate(current, area?.jobs ?? [], trailers, level, GameRandom.Source, jobs);
+        OfferGenerator.Generate(current, area?.jobs ?? [], trailers, level, random ?? new SystemRandomSource(GameRandom.Source), jobs);
 
         ClearRows();
         var content = Content;
@@ -396,6 +400,7 @@ public sealed partial class JobList : Behaviour
         Prefs.Money -= Prefs.Job.Reward / 5f;
         Widgets.SetText(transform, "Panel/Profile/Panel/Balance", DrovaTools.MoneyStr(Prefs.Money));
         Prefs.IsTrailerContacted = false;
+        GameObject.Find("UI/DashBoard")?.GetComponent<DashboardInputs>()?.SetLabels();
         GameObject.Find("Truck/Arrow")?.SetActive(false);
         SetCurrentJobMenu();
         EngineObject.Destroy(GameObject.Find("Areas/DeliverAreas/" + Prefs.Job.To + "/ParkSpot(Clone)"));

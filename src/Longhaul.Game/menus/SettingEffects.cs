@@ -4,6 +4,7 @@ using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Rendering;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Drive;
 using Longhaul.Game.State;
 
 namespace Longhaul.Game.Menus;
@@ -57,9 +58,16 @@ public static class SettingEffects
         controls?.Find("ManualGear")?.gameObject.SetActive(!automatic);
     }
 
-    static void SetResolution(float divisor) => Prefs.Resolution = divisor;
+    static Init? SceneInit() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
 
-    static void SetPostEffects() { }
+    static void SetResolution(float divisor)
+    {
+        // Saved here too: the scene applies it only once it knows the screen's first size.
+        Prefs.Resolution = divisor;
+        SceneInit()?.SetResolution(divisor);
+    }
+
+    static void SetPostEffects() => SceneInit()?._setPostEffects();
 
     static void SetShadows(bool on)
     {

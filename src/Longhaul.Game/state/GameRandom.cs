@@ -1,11 +1,9 @@
 namespace Longhaul.Game.State;
 
-/// <summary>The one source of chance of the game's rules (job offers and the like).</summary>
+/// <summary>The one source of chance in the game's controllers; tests and the benchmark seed it to repeat a run.</summary>
 public static class GameRandom
 {
-    public static IRandomSource Source { get; set; } = new SystemRandomSource();
+    public static Random Source { get; set; } = new();
 
-    public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
-
-    public static float Range(float min, float max) => Source.Range(min, max);
+    public static void Seed(int seed) => Source = new Random(seed);
 }

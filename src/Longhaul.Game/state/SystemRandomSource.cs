@@ -1,6 +1,6 @@
 namespace Longhaul.Game.State;
 
-/// <summary>The ordinary generator: time-seeded unless given a seed.</summary>
+/// <summary>The ordinary generator: time-seeded unless given a seed or a generator to draw from.</summary>
 public sealed class SystemRandomSource : IRandomSource
 {
     readonly Random _random;
@@ -8,6 +8,9 @@ public sealed class SystemRandomSource : IRandomSource
     public SystemRandomSource() => _random = new Random();
 
     public SystemRandomSource(int seed) => _random = new Random(seed);
+
+    /// <summary>Draws from <paramref name="random"/> as it is at each draw.</summary>
+    public SystemRandomSource(Random random) => _random = random;
 
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);

@@ -8,7 +8,7 @@ using static Longhaul.Game.Tests.Menus.MenuScene;
 namespace Longhaul.Game.Tests.Menus;
 
 [Collection(StoreCollection.Name)]
-public sealed class JobBoardTests : IClassFixture<MenuScene>, IDisposable
+public sealed class JobBoardTests : IClassFixture<MenuScene>
 {
     const string Nav = "UI/SettingsPanel/Navigation";
     readonly MenuScene _scene;
@@ -19,13 +19,11 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>, IDisposable
         scene.Reset();
     }
 
-    public void Dispose() => GameRandom.Source = new SystemRandomSource();
-
     [Fact]
     public void In_Berlin_the_board_lists_an_offer_per_destination_with_the_drawn_rewards()
     {
         var recorder = new RecordingRandom(new SystemRandomSource(1234));
-        GameRandom.Source = recorder;
+        _scene.Board.random = recorder;
         Prefs.Level = 20;
         var table = Find("Areas/Cities/Berlin").GetComponent<SetCity>()!.jobs.ToDictionary(j => j.City.ToString(), j => j.Km);
 
@@ -144,9 +142,11 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>, IDisposable
             Assert.False(Shown(Nav + "/Jobs/Warn/NotOk"));
             Assert.Equal(0, Prefs.Job.JobID);
         });
-        Step("yes takes the job into the saved game", () =>
+        Step("yes takes the job into the saved game and asks the scene for its trailer and route", () =>
         {
+            int spawns = Jobs.SceneInit.TrailerSpawns, routes = Jobs.SceneInit.RoutesLaid;
             Click(Nav + "/Jobs/Warn/Sure/Yes");
+            Assert.Equal((spawns + 1, routes + 1), (Jobs.SceneInit.TrailerSpawns, Jobs.SceneInit.RoutesLaid));
             Assert.Equal(2, Prefs.Job.JobID);
             Assert.Equal((offer.Name, "Berlin", offer.To, offer.Km, offer.Reward), (Prefs.Job.Name, Prefs.Job.From, Prefs.Job.To, Prefs.Job.Km, Prefs.Job.Reward));
             Assert.False(Prefs.IsTrailerContacted);
@@ -165,6 +165,7 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>, IDisposable
             Assert.Equal("你想取消工作吗？\n违约金 " + DrovaTools.MoneyStr(offer.Reward / 5f) + "?", TextAt(Nav + "/Panel/CurrentJob/Warn/Sure/Text"));
             Assert.False(Find("Map/Cities/Berlin/BerlinRepair/Jobs", includeHidden: true).activeSelf);
             Assert.True(Shown("Assets/MenuNavigation/Tractor"));
+            Assert.Equal("运输中. ", TextAt("UI/DashBoard/BottomBg/CurrentJob"));
         });
         Step("cancelling after its confirmation costs a fifth of the reward", () =>
         {
@@ -184,6 +185,7 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>, IDisposable
             Assert.False(Shown(Nav + "/Panel/CurrentJob"));
             Assert.False(Shown("Assets/MenuNavigation/Tractor"));
             Assert.True(Find("Map/Cities/Berlin/BerlinRepair/Jobs", includeHidden: true).activeSelf);
+            Assert.Equal("", TextAt("UI/DashBoard/BottomBg/CurrentJob"));
         });
     }
 

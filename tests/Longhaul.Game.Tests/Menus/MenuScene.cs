@@ -56,6 +56,7 @@ public sealed class MenuScene : IDisposable
         board.city = "";
         board.refreshedTime = 0;
         board.wfs = 3;
+        board.random = null;
         Host.Frames(1);
         Engine.Timing.Time.timeScale = 1f;
         Engine.Timing.Time.fixedDeltaTime = 0.02f;

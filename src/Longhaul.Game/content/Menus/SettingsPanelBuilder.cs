@@ -72,7 +72,6 @@ public static class SettingsPanelBuilder
         controls.SetActive(false);
         garage.SetActive(false);
         panel.SetActive(false);
-        pause.GetComponent<Button>()?.onClick.AddListener(() => panel.SetActive(true));
         return panel;
     }
 
@@ -85,6 +84,7 @@ public static class SettingsPanelBuilder
             var b = Ui.Button(ui, "Pause", null, UiAnchor.TopRight, new Vector2(-30f, -12f), new Vector2(96f, 96f),
                 color: new Color(0.08f, 0.1f, 0.14f, 0.78f), sprite: MenuStyle.Rounded(new Vector2(96f, 96f), 48f));
             Ui.Image(b, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(46f, 46f), MenuStyle.Ink, MenuIcons.Pause).raycastTarget = false;
+            b.onClick.AddListener(() => ui.transform.Find(PanelName)?.gameObject.SetActive(true));
             pause = b.gameObject;
         }
         var enable = pause.GetComponent<MenuEnable>() ?? pause.AddComponent<MenuEnable>();

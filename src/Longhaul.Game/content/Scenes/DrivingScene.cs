@@ -1,4 +1,3 @@
-using Longhaul.Engine.Assets;
 using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
@@ -8,46 +7,49 @@ using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
+using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Menus;
-using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
-using Longhaul.Game.State;
+using Longhaul.Game.Environment;
 
 namespace Longhaul.Game.Content.Scenes;
 
 /// <summary>
-/// The driving scene: the map, the sky, the saved truck at the start depot and the camera rig behind it.
-/// Map sections start switched off; the load volume around the truck switches its section on at the
-/// first physics step, and the rest follow as the truck drives.
+/// The driving scene's content: the map, the sky, the "Truck" holder, the camera with its rig and the
+/// scene controller <see cref="Init"/>, and the "UI" canvas with the dashboard. Nothing here reads
+/// the saved game: <see cref="Init"/> places the saved truck and restores the drive when the scene starts.
 /// </summary>
 public static class DrivingScene
 {
     public const string Name = "Main";
 
-    /// <summary>Where the day starts when the saved game has no sky time yet: a summer morning.</summary>
-    public static readonly DateTime FirstMorning = new(2024, 6, 21, 9, 0, 0);
+    /// <summary>Scene value of <see cref="Init.startAnimate"/>: play the cab intro with its start button.</summary>
+    public static bool PlayIntro { get; set; }
 
     public static IEnumerable<float> Build(Scene scene)
     {
         RenderSettings.Reset();
         var assets = new GameObject("Assets");
-        var sky = SkyDomeBuilder.Build(assets.transform, FirstMorning);
-        if (Prefs.Time != 0) sky.Cycle.Ticks = Prefs.Time;
+        SkyDomeBuilder.Build(assets.transform);
+        var weather = new GameObject("Weather");
+        weather.transform.SetParent(assets.transform, false);
+        weather.AddComponent<AudioSource>().loop = true;
+        weather.AddComponent<WeatherDrova>();
+        var ads = new GameObject("Ads");
+        ads.transform.SetParent(assets.transform, false);
+        var video = new GameObject("RewardedVideo");
+        video.transform.SetParent(ads.transform, false);
+        video.SetActive(false);
 
         foreach (var p in MapBuilder.Build(scene)) yield return p * 0.9f;
         RenderSettings.fog = true;
         RenderSettings.fogStartDistance = 150f;
         RenderSettings.fogEndDistance = 1100f;
-        SwitchSectionsOff(scene);
 
-        // The scene is not live while it is built, so look below its roots rather than globally.
-        var spawn = scene.RootObjects.First(r => r.name == "Areas").transform.Find("SpawnPoint")
-            ?? throw new InvalidOperationException("The map has no start point.");
-        var template = Resources.Load<GameObject>(VehicleResources.TruckPrefix + Prefs.CurrentTruck)
-            ?? Resources.Load<GameObject>(VehicleResources.TruckPrefix + "Renault")!;
-        var truck = EngineObject.Instantiate(template, spawn.position, spawn.rotation);
-        TruckDressing.SetUpgrade(truck);
+        // The truck is spawned under here by the scene controller; the traffic spawner waits under "Camera".
+        var truckRoot = new GameObject(Init.TruckRoot);
+        new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
 
         // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
         if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
@@ -60,27 +62,37 @@ public static class DrivingScene
         camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer);
         cameraObject.AddComponent<AudioListener>();
         var rig = cameraObject.AddComponent<VehicleCamera>();
-        rig.SetTarget(truck.GetComponent<VehicleController>());
-        rig.cameraMode = Prefs.Camera;
+        rig.cameraMode = State.Prefs.Camera;
+        // The scene controller hands the camera to the rig once the drive is ready (or the intro is over).
+        rig.enabled = false;
+        var init = cameraObject.AddComponent<Init>();
+        init.startAnimate = PlayIntro;
         cameraObject.AddComponent<DesktopDrivingKeys>();
-        cameraObject.transform.position = spawn.TransformPoint(new System.Numerics.Vector3(0, 6, -16));
-        cameraObject.transform.LookAt(spawn.position);
+        var spawn = scene.RootObjects.First(r => r.name == "Areas").transform.Find("SpawnPoint");
+        if (spawn is not null)
+        {
+            cameraObject.transform.position = spawn.TransformPoint(new System.Numerics.Vector3(0, 6, -16));
+            cameraObject.transform.LookAt(spawn.position);
+        }
 
-        var ui = scene.RootObjects.FirstOrDefault(r => r.name == "UI")?.GetComponent<Canvas>() ?? Ui.Canvas("UI");
-        SettingsPanelBuilder.Build(ui, assets.transform);
+        BuildUi(assets.transform);
         yield return 1f;
     }
 
-    /// <summary>Every road and city section off; "Map/LoadMap" stays on so its volumes can bring them back.</summary>
-    static void SwitchSectionsOff(Scene scene)
+    /// <summary>
+    /// The "UI" canvas: the dashboard and the cab buttons, the start prompt and notices, and last the
+    /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
+    /// top right) are built into the same canvas before the cover.
+    /// </summary>
+    static void BuildUi(Transform assets)
     {
-        var map = scene.RootObjects.First(r => r.name == "Map").transform;
-        foreach (var section in map.Children)
-        {
-            if (section.gameObject.name == "LoadMap") continue;
-            if (section.gameObject.name == "Cities")
-                foreach (var city in section.Children) city.gameObject.SetActive(false);
-            else section.gameObject.SetActive(false);
-        }
+        var ui = Ui.Canvas("UI").transform;
+        var dashboard = DashboardBuilder.Build(ui).GetComponent<DashboardButtons>()!;
+        PauseBuilder.Build(ui);
+        OtherButtonsBuilder.Build(ui, dashboard);
+        StartEngineBuilder.Build(ui, dashboard);
+        WarnBuilder.Build(ui);
+        SettingsPanelBuilder.Build(ui.GetComponent<Canvas>()!, assets);
+        TransitionBuilder.Build(ui);
     }
 }
