@@ -25,7 +25,7 @@ public static class MenuStyle
     /// <summary>A rounded rectangle drawn at a fraction of its size on screen, so its corners stay round when stretched to it.</summary>
     public static Sprite Rounded(Vector2 size, float radius)
     {
-        int div = size.X > 600f || size.Y > 600f ? 4 : 2;
+        int div = size.X > 1200f || size.Y > 1200f ? 4 : 2;
         return UiSprites.RoundedRect(Math.Max(8, (int)(size.X / div)), Math.Max(8, (int)(size.Y / div)), Math.Max(2, (int)(radius / div)));
     }
 

@@ -31,6 +31,8 @@ public static class MenuViewScene
     static IEnumerable<float> Build(Scene scene, string view)
     {
         Prefs.CurrentCity = "Berlin";
+        // A returning player: no first-run tutorial over the menu.
+        Prefs.FirstRun = false;
         foreach (var p in DrivingScene.Build(scene)) yield return p;
         new GameObject("Menu view").AddComponent<Director>().view = view;
     }
