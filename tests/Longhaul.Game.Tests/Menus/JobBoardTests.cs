@@ -1,5 +1,6 @@
 using System.Globalization;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Jobs;
 using Longhaul.Game.Navigation;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.State;
@@ -144,9 +145,9 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>
         });
         Step("yes takes the job into the saved game and asks the scene for its trailer and route", () =>
         {
-            int spawns = Jobs.SceneInit.TrailerSpawns, routes = Jobs.SceneInit.RoutesLaid;
+            int spawns = SceneInit.TrailerSpawns, routes = SceneInit.RoutesLaid;
             Click(Nav + "/Jobs/Warn/Sure/Yes");
-            Assert.Equal((spawns + 1, routes + 1), (Jobs.SceneInit.TrailerSpawns, Jobs.SceneInit.RoutesLaid));
+            Assert.Equal((spawns + 1, routes + 1), (SceneInit.TrailerSpawns, SceneInit.RoutesLaid));
             Assert.Equal(2, Prefs.Job.JobID);
             Assert.Equal((offer.Name, "Berlin", offer.To, offer.Km, offer.Reward), (Prefs.Job.Name, Prefs.Job.From, Prefs.Job.To, Prefs.Job.Km, Prefs.Job.Reward));
             Assert.False(Prefs.IsTrailerContacted);
@@ -206,7 +207,7 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>
         Assert.Equal(0, Prefs.Job.JobID);
         Assert.Equal(money, Prefs.Money);
         Assert.True(Shown(Nav + "/Panel/NoJob"));
-        Assert.Equal(Jobs.JobList.DamagedJobNotice, TextAt(Nav + "/Panel/NoJob/Notice"));
+        Assert.Equal(JobList.DamagedJobNotice, TextAt(Nav + "/Panel/NoJob/Notice"));
         Assert.False(Shown("Assets/MenuNavigation/Tractor"));
     }
 
