@@ -191,6 +191,58 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>
     }
 
     [Fact]
+    public void After_the_job_video_the_refused_offer_is_taken_unchecked_and_the_page_follows_the_route_progress()
+    {
+        OpenList();
+        var offer = _scene.Board.jobs[2];
+        offer.RequiredLevel = 9;
+        Step("the offer is refused", () =>
+        {
+            Click(Row(3));
+            Click(Nav + "/Jobs/GetJob/Button");
+            Assert.True(Shown(Nav + "/Jobs/Warn/NotOk"));
+        });
+        Step("the watched video offers the job", () =>
+        {
+            _scene.Board.GetJobFromAd(false);
+            Assert.False(Shown(Nav + "/Jobs/Warn"));
+            Assert.True(Shown(Nav + "/Jobs/JobFromAd"));
+        });
+        Step("take-it takes the refused offer without a level or trailer check", () =>
+        {
+            Click(Nav + "/Jobs/JobFromAd/Card/Button");
+            Assert.False(Shown(Nav + "/Jobs/JobFromAd"));
+            Assert.Equal(3, Prefs.Job.JobID);
+            Assert.Equal(offer.To, Prefs.Job.To);
+        });
+        var init = Find("Main Camera").GetComponent<Longhaul.Game.Drive.Init>()!;
+        const string km = Nav + "/Panel/CurrentJob/Perc/Fill Area/Fill/Km";
+        Step("the remaining kilometres show from 15 % of the way", () =>
+        {
+            init._navYuzde = 10f;
+            _scene.Board.SetCurrentJobMenu();
+            Assert.Equal(10f, Find(Nav + "/Panel/CurrentJob/Perc").GetComponent<Slider>()!.value);
+            Assert.False(Shown(km));
+            init._navYuzde = 40f;
+            Prefs.TrailerDamage = 0.75f;
+            _scene.Board.SetCurrentJobMenu();
+            Assert.True(Shown(km));
+            Assert.Equal((int)MathF.Floor(offer.Km - 0.4f * offer.Km) + " KM", TextAt(km));
+            Assert.Equal("% 25", TextAt(Nav + "/Panel/CurrentJob/CargoDamage/Value"));
+        });
+        Step("the tractor icon sits on the route by the progress", () =>
+        {
+            _scene.Host.Frame();
+            Assert.True(Shown("Assets/MenuNavigation/Tractor"));
+            var follower = Find("Assets/MenuNavigation/Tractor").GetComponent<Engine.Packages.Splines.SplineFollower>()!;
+            Assert.Contains(offer.To, follower.spline!.gameObject.name);
+            float along = _scene.Board.isDirectionCorrect ? follower.position : 1f - follower.position;
+            Assert.InRange(along, 0.39f, 0.41f);
+        });
+        init._navYuzde = 0f;
+    }
+
+    [Fact]
     public void A_damaged_saved_job_is_dropped_without_penalty_and_the_page_says_so()
     {
         _scene.Reset(() =>
