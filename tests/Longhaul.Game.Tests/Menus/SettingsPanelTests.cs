@@ -195,6 +195,22 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
     }
 
     [Fact]
+    public void Escape_opens_and_closes_the_menu()
+    {
+        Engine.Input.Input.SetKey(Engine.Input.KeyCode.Escape, true);
+        _scene.Host.Frame();
+        Engine.Input.Input.SetKey(Engine.Input.KeyCode.Escape, false);
+        _scene.Host.Frame();
+        Assert.True(Shown("UI/SettingsPanel"));
+        Assert.Equal(0f, Time.timeScale);
+        Engine.Input.Input.SetKey(Engine.Input.KeyCode.Escape, true);
+        _scene.Host.Frame();
+        Engine.Input.Input.SetKey(Engine.Input.KeyCode.Escape, false);
+        Assert.False(Shown("UI/SettingsPanel"));
+        Assert.True(Time.timeScale > 0f);
+    }
+
+    [Fact]
     public void The_tabs_show_their_page_and_light_up_their_button()
     {
         _scene.OpenMenu();

@@ -67,6 +67,7 @@ public static class SettingsPanelBuilder
         enable.garage = garage;
         enable.pause = pause;
         pause.GetComponent<MenuEnable>()!.MenuNav = assets.Find("MenuNavigation/NavCamRig")?.gameObject;
+        (pause.GetComponent<MenuKey>() ?? pause.AddComponent<MenuKey>()).menu = panel;
 
         settings.SetActive(false);
         controls.SetActive(false);
