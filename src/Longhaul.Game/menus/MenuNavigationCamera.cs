@@ -16,6 +16,9 @@ public sealed class MenuNavigationCamera : Behaviour
     /// <summary>The map's ambient colour.</summary>
     public Color bcolor = new(0.78f, 0.8f, 0.82f);
 
+    /// <summary>The picture that shows the map; while it is hidden (another tab is open) nothing is rendered.</summary>
+    public GameObject? view;
+
     Camera? _camera;
     Action<Camera>? _before, _after;
 
@@ -40,7 +43,10 @@ public sealed class MenuNavigationCamera : Behaviour
         _camera.PostRender -= _after;
     }
 
-    protected override void LateUpdate() => _camera?.Render();
+    protected override void LateUpdate()
+    {
+        if (view is null || view.activeInHierarchy) _camera?.Render();
+    }
 
     public void BeforeRender()
     {

@@ -9,8 +9,6 @@ namespace Longhaul.Game.Menus;
 /// </summary>
 public static class Widgets
 {
-    public static Transform? At(Component root, string path) => root.transform.Find(path);
-
     public static void SetText(Component root, string path, string text)
     {
         var t = root.transform.Find(path)?.GetComponent<Text>();

@@ -224,6 +224,16 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
                 Assert.Equal(other == tab ? 1f : 0f, Find("UI/SettingsPanel/Header/" + other).GetComponent<Image>()!.color.A);
             }
         }
+        // The map is rendered only while its tab shows it.
+        var mapCamera = Find("Assets/MenuNavigation/NavCamRig/NavCam/MenuNavCam").GetComponent<Camera>()!;
+        int requests = mapCamera.RenderRequests;
+        _scene.Host.Frames(3);
+        Assert.Equal(requests + 3, mapCamera.RenderRequests);
+        Click("UI/SettingsPanel/Header/Settings");
+        requests = mapCamera.RenderRequests;
+        _scene.Host.Frames(3);
+        Assert.Equal(requests, mapCamera.RenderRequests);
+
         // The board draws its trailers from the garage's catalogue; the controls tab keeps a place for the key bindings.
         Assert.Equal(12, Find("UI/SettingsPanel/Garage/Garage", includeHidden: true).GetComponent<Garage.TruckList>()!.Trailers.Length);
         Find("UI/SettingsPanel/Controls/" + Content.Menus.ControlsTabBuilder.KeysContainer, includeHidden: true);

@@ -72,7 +72,7 @@ public static class JobBoardBuilder
             // The picture has the map view's own shape, so the map is not stretched.
             camera.targetTexture = new RenderTexture((int)(size.X - 20f), (int)(size.Y - 20f)) { name = "Menu map" };
             view.texture = camera.targetTexture;
-            camera.gameObject.AddComponent<MenuNavigationCamera>();
+            camera.gameObject.AddComponent<MenuNavigationCamera>().view = view.gameObject;
             Labels(view, camera, menuMap.Find("Canvas/Pins"));
         }
         // The pause button shows the map camera while the menu is open.
