@@ -1,36 +1,21 @@
 using System.Diagnostics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Platform;
-using Longhaul.Engine.Storage;
 using Longhaul.Game.Content;
 using Longhaul.Host.Hosting;
 using Longhaul.Host.UI;
 
 namespace Longhaul.Host;
 
-/// <summary>What the desktop game does once the window is open and before the first scene loads.</summary>
+/// <summary>What the desktop game does once the window is open and before the first scene loads (the store is already open).</summary>
 public static class GameStartup
 {
     public static void Configure(HostContext context)
     {
-        OpenStore(context.DataDirectory);
         Application.isEditor = true;
         Application.UrlOpener = OpenInBrowser;
         UiHost.Install(context);
         GameContent.Register();
-    }
-
-    static void OpenStore(string dataDirectory)
-    {
-        var store = SqliteKeyValueStore.Open(Path.Combine(dataDirectory, StoreLocation.FileName));
-        if (store.RecoveryMessage is { } message)
-        {
-            // Said once, where a player or a bug report will see it; the game goes on from defaults.
-            Console.Error.WriteLine("Longhaul: " + message);
-            EngineLog.Warning(message);
-        }
-        Store.Use(store);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Dispose();
     }
 
     /// <summary>Hands an address to the desktop's opener; the address is one argument, never a shell line.</summary>

@@ -15,10 +15,72 @@ public sealed class HostOptionsTests
         Assert.Equal(q, HostOptions.Parse([$"--quality={name}"]).Quality);
     }
 
-    [Theory]
-    [InlineData("--quality", "ultra")]
-    [InlineData("--quality", "Low")]
-    [InlineData("--quality")]
-    public void A_wrong_preset_is_a_usage_error(params string[] args) =>
-        Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
+    public static TheoryData<string, string[]> BadLines => new()
+    {
+        { "unknown option", ["--fast"] },
+        { "stray argument", ["Main"] },
+        { "option twice", ["--frames", "3", "--frames", "4"] },
+        { "option twice, second inline", ["--data", "a", "--data=b"] },
+        { "switch twice", ["--bench", "--bench"] },
+        { "value missing at the end", ["--frames"] },
+        { "option taken as a value", ["--data", "--bench"] },
+        { "option taken as a value, inline", ["--screenshot=--frames", "5"] },
+        { "help taken as a value", ["--scene", "--help"] },
+        { "screenshot not png", ["--screenshot", "shot.jpg"] },
+        { "screenshot png inside", ["--screenshot", "shot.png.txt"] },
+        { "screenshot empty", ["--screenshot="] },
+        { "frames zero", ["--frames", "0"] },
+        { "frames negative", ["--frames", "-1"] },
+        { "frames not a number", ["--frames", "many"] },
+        { "frames fraction", ["--frames", "1.5"] },
+        { "frames with a sign", ["--frames", "+5"] },
+        { "frames beyond int", ["--frames", "99999999999"] },
+        { "bench within its warm-up", ["--bench", "--frames", "30"] },
+        { "bench headless", ["--bench", "--headless"] },
+        { "screenshot headless", ["--headless", "--screenshot", "a.png"] },
+        { "quality in capitals", ["--quality", "Low"] },
+        { "quality unknown", ["--quality", "ultra"] },
+        { "quality missing", ["--quality"] },
+        { "empty scene", ["--scene", " "] },
+        { "shader check with others", ["--check-shaders", "--frames", "3"] },
+        { "backup list with a scene", ["--list-backups", "--scene", "Main"] },
+        { "restore with frames", ["--restore-backup", "save.db.backup-20260101-000000", "--frames", "2"] },
+        { "restore without a name", ["--restore-backup"] },
+    };
+
+    [Theory, MemberData(nameof(BadLines))]
+    public void A_bad_command_line_is_one_line_naming_the_problem(string what, string[] args)
+    {
+        var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(args));
+        Assert.False(e.Message.Contains('\n'), $"{what}: {e.Message}");
+        var named = args.Select(a => a.Split('=')[0].Trim()).Where(a => a.Length > 0);
+        Assert.True(named.Any(e.Message.Contains), $"{what}: \"{e.Message}\" names nothing of the line");
+    }
+
+    [Fact]
+    public void Good_command_lines_read_every_option_in_either_form()
+    {
+        var o = HostOptions.Parse(["--scene=Main", "--frames", "300", "--screenshot", "out/a.PNG", "--data", "d", "--quality", "low", "--no-traffic", "--no-hud", "--no-rain"]);
+        Assert.Equal(("Main", 300, "out/a.PNG", "d"), (o.Scene, o.Frames, o.ScreenshotPath, o.DataDirectory));
+        Assert.True(o.NoTraffic && o.NoHud && o.NoRain);
+        Assert.False(o.Bench || o.Headless || o.ShowHelp);
+
+        var defaults = HostOptions.Parse([]);
+        Assert.Equal(new HostOptions(), defaults);
+        Assert.Equal(31, HostOptions.Parse(["--bench", "--frames=31"]).Frames);
+        Assert.Equal("x", HostOptions.Parse(["--restore-backup", "x", "--data", "d"]).RestoreBackup);
+        Assert.True(HostOptions.Parse(["--list-backups"]).ListBackups);
+        Assert.True(HostOptions.Parse(["--check-shaders"]).CheckShaders);
+        Assert.True(HostOptions.Parse(["--help"]).ShowHelp);
+        Assert.True(HostOptions.Parse(["-h"]).ShowHelp);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option()
+    {
+        var help = new StringWriter();
+        HostCommandLine.WriteHelp(help);
+        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--data", "--bench", "--quality", "--headless", "--check-shaders", "--list-backups", "--restore-backup", "--no-traffic", "--no-hud", "--no-rain", "--help" })
+            Assert.Contains(option, help.ToString());
+    }
 }

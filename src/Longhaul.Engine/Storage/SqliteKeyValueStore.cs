@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Longhaul.Engine.Storage;
@@ -6,58 +5,35 @@ namespace Longhaul.Engine.Storage;
 /// <summary>
 /// The saved game: one SQLite file, one row per key. Every setter is its own committed transaction
 /// (WAL, synchronous=FULL), so a value is on disk when the setter returns and survives the process
-/// being killed. Reads come from an in-memory copy that every write goes through after the row is
-/// committed; only this process writes the file, so the copy never goes stale.
+/// being killed; when the file will not take a write (locked, full, read-only) the value waits in
+/// memory and is retried off the caller's thread (<see cref="StoreWriter"/>). Reads come from an
+/// in-memory copy that every write goes through; only this process writes the file.
 /// Kinds follow <see cref="MemoryKeyValueStore"/>: reading a key as another kind yields the default.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
-    private const string CreateTableSql =
-        "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID";
-
-    private const string UpsertSql =
-        "INSERT INTO kv (key, kind, ival, sval) VALUES ($key, $kind, $ival, $sval) " +
-        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, sval = excluded.sval";
-
-    // Errors that mean the file itself is unusable. Anything else (locked, no permission, disk full)
-    // is left to the caller: moving a healthy save aside because of it would lose the player's game.
-    private static readonly int[] DamageCodes =
-    [
-        11, // SQLITE_CORRUPT
-        24, // SQLITE_FORMAT
-        26, // SQLITE_NOTADB
-    ];
-
-    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
-    private static readonly string[] Columns = ["ival", "key", "kind", "sval"];
+    /// <summary>Where the game keeps its own store when the file at the usual path belongs to another program.</summary>
+    public const string BesideForeignSuffix = ".fresh-beside-foreign";
 
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter keyParam, kindParam, intParam, textParam;
+    private readonly StoreWriter writer;
     private readonly MemoryKeyValueStore cache = new();
+    private StoreInstanceLock? instanceLock;
     private bool disposed;
 
-    private SqliteKeyValueStore(string path, string? recoveryMessage, string? movedAsidePath)
+    private SqliteKeyValueStore(string path)
     {
         FilePath = path;
-        RecoveryMessage = recoveryMessage;
-        MovedAsidePath = movedAsidePath;
-        connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        connection = new SqliteConnection(StoreFile.ConnectionString(path, SqliteOpenMode.ReadWrite));
         try
         {
             connection.Open();
-            Execute("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = FULL");
-            Execute(CreateTableSql);
+            StoreFile.Execute(connection, "PRAGMA journal_mode = WAL");
+            StoreFile.Execute(connection, "PRAGMA synchronous = FULL");
+            StoreFile.Execute(connection, StoreFile.CreateTableSql);
             Load();
-
-            upsert = connection.CreateCommand();
-            upsert.CommandText = UpsertSql;
-            keyParam = upsert.Parameters.Add("$key", SqliteType.Text);
-            kindParam = upsert.Parameters.Add("$kind", SqliteType.Integer);
-            intParam = upsert.Parameters.Add("$ival", SqliteType.Integer);
-            textParam = upsert.Parameters.Add("$sval", SqliteType.Text);
-            upsert.Prepare();
+            writer = new StoreWriter(connection.Handle!, path);
+            ProbeWrite();
         }
         catch
         {
@@ -66,40 +42,83 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    /// <summary>The full path of the store file.</summary>
+    /// <summary>The full path of the store file in use.</summary>
     public string FilePath { get; }
 
     /// <summary>
-    /// Set when the file found at open was damaged and moved aside: one line for the host to show on
-    /// stderr and in the log. Null after an ordinary open, so a later start does not repeat it.
+    /// Set when the open had to do something the player should know of (a damaged file moved aside, a
+    /// backup restored, another program's file left alone): one line for the host to show. Null after
+    /// an ordinary open, so a later start does not repeat it.
     /// </summary>
-    public string? RecoveryMessage { get; }
+    public string? RecoveryMessage { get; private set; }
+
+    /// <summary>What <see cref="RecoveryMessage"/> says in the player's words, for the banner over the menu; null with it.</summary>
+    public string? RecoverySummary { get; private set; }
 
     /// <summary>Where the damaged file went ("name.corrupt-yyyyMMdd-HHmmss[-n]"), or null.</summary>
-    public string? MovedAsidePath { get; }
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>The backup the store was restored from at open, or null.</summary>
+    public StoreBackup? RestoredFrom { get; private set; }
+
+    /// <summary>Another program's file found at the usual path and left as it was, or null.</summary>
+    public string? ForeignFilePath { get; private set; }
+
+    /// <summary>How many keys the store holds.</summary>
+    public int KeyCount => cache.Count;
+
+    /// <summary>Values not yet on disk because the file would not take them (see <see cref="StoreWriter"/>).</summary>
+    public int PendingWrites => writer.PendingCount;
 
     /// <summary>
-    /// Opens the store at <paramref name="path"/>, creating it if absent. A file that is not a usable
-    /// store (not a database, failing the integrity check, or holding another schema) is renamed, with
-    /// its -wal/-shm/-journal companions, never overwritten or deleted, and a fresh store is created.
+    /// Opens the store at <paramref name="path"/>, creating it if absent. A damaged file is renamed
+    /// with its companions, never overwritten or deleted, and the newest good backup takes its place
+    /// (an empty store when there is none). A sound database of another program is left untouched and
+    /// the game keeps its own store beside it, under a name with <see cref="BesideForeignSuffix"/>.
     /// </summary>
+    /// <exception cref="StoreUnavailableException">The machine does not let the store be opened.</exception>
     public static SqliteKeyValueStore Open(string path, TimeProvider? clock = null)
     {
-        path = Path.GetFullPath(path);
         clock ??= TimeProvider.System;
-
-        var problem = CheckExisting(path);
-        if (problem != null)
-            return Recover(path, problem, clock);
+        StoreInstanceLock? instance = null;
         try
         {
-            return new SqliteKeyValueStore(path, null, null);
+            path = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(path)!;
+            if (!Directory.Exists(folder))
+                throw new StoreUnavailableException($"The folder {folder} for the saved game does not exist or is not a folder; choose another folder with --data DIR.");
+            instance = StoreInstanceLock.Acquire(path);
+            var recovery = new StoreRecovery(clock);
+            path = recovery.Prepare(path);
+            var store = OpenChecked(path);
+            store.instanceLock = instance;
+            store.ForeignFilePath = recovery.ForeignPath;
+            store.MovedAsidePath = recovery.AsidePath;
+            store.RestoredFrom = recovery.Restored;
+            store.RecoveryMessage = recovery.Message;
+            store.RecoverySummary = recovery.Summary;
+            return store;
         }
-        catch (SqliteException e) when (IsDamage(e) && File.Exists(path))
+        catch (StoreUnavailableException)
         {
-            return Recover(path, e.Message, clock);
+            instance?.Release(removeIfCreated: true);
+            throw;
+        }
+        catch (Exception e) when (StoreProblem.IsEnvironment(e) || e is ArgumentException or NotSupportedException)
+        {
+            instance?.Release(removeIfCreated: true);
+            throw StoreProblem.Unavailable(e, path);
+        }
+        catch
+        {
+            instance?.Release(removeIfCreated: true);
+            throw;
         }
     }
+
+    /// <summary>The store the game uses when the file at <paramref name="path"/> is another program's.</summary>
+    public static string BesidePath(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, Path.GetFileNameWithoutExtension(path) + BesideForeignSuffix + Path.GetExtension(path));
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -144,25 +163,62 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         cache.SetString(key, value);
     }
 
+    /// <summary>Waits up to <paramref name="timeout"/> for values that could not be written yet; true when none wait.</summary>
+    public bool Flush(TimeSpan timeout) => writer.Flush(timeout);
+
     public void Dispose()
     {
         if (disposed)
             return;
         disposed = true;
-        upsert.Dispose();
+        writer.Dispose();
         connection.Dispose();
+        instanceLock?.Dispose();
+    }
+
+    private static SqliteKeyValueStore OpenChecked(string path)
+    {
+        var before = StoreFile.ExistingCompanions(path);
+        try
+        {
+            return new SqliteKeyValueStore(path);
+        }
+        catch (SqliteException e)
+        {
+            // A connection that could not go on (read-only file) may leave the -wal/-shm it made.
+            StoreFile.RemoveTraces(path, before);
+            throw StoreProblem.Unavailable(e, path);
+        }
     }
 
     private void Write(string key, StoreValueKind kind, int? bits, string? text)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(key);
-        keyParam.Value = key;
-        kindParam.Value = (int)kind;
-        intParam.Value = bits.HasValue ? bits.Value : DBNull.Value;
-        textParam.Value = text ?? (object)DBNull.Value;
-        // Autocommit: the statement is its own transaction, committed and synced before this returns.
-        upsert.ExecuteNonQuery();
+        writer.Write(key, kind, bits, text);
+    }
+
+    /// <summary>
+    /// A file that opens but cannot be written (read-only file or disk) is an error now, at start,
+    /// rather than a surprise at the first save. A lock by another program is not: the game runs, the
+    /// writes wait for it and the player is told.
+    /// </summary>
+    private void ProbeWrite()
+    {
+        // SQLite quietly opens a file it may not write read-only; the first write would fail much later.
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            throw new SqliteException("attempt to write a readonly database", StoreProblem.ReadOnly);
+        // Asked without waiting (the writer's connection waits for no lock): a start never stalls on another program.
+        var db = connection.Handle!;
+        int rc = SQLitePCL.raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (rc == SQLitePCL.raw.SQLITE_OK)
+        {
+            SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
+            return;
+        }
+        if (!StoreProblem.IsLock(rc))
+            throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(db).utf8_to_string(), rc);
+        writer.Note(rc);
     }
 
     private void Load()
@@ -187,81 +243,4 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
         }
     }
-
-    private void Execute(string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    /// <summary>Null when there is no file or it passes the integrity check; else what is wrong with it.</summary>
-    private static string? CheckExisting(string path)
-    {
-        if (!File.Exists(path))
-            return null;
-        // Read-only, so that checking a damaged file cannot change it (no checkpoint on close).
-        using var check = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-        try
-        {
-            check.Open();
-            var integrity = Rows(check, "PRAGMA integrity_check", limit: 3);
-            if (integrity is not ["ok"])
-                return "integrity check: " + string.Join("; ", integrity);
-            var columns = Rows(check, "SELECT name FROM pragma_table_info('kv') ORDER BY name", limit: 10);
-            return columns.Count == 0 || columns.SequenceEqual(Columns)
-                ? null
-                : "it holds a table kv that is not a store of ours";
-        }
-        catch (SqliteException e) when (IsDamage(e))
-        {
-            return e.Message;
-        }
-    }
-
-    private static List<string> Rows(SqliteConnection connection, string sql, int limit)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<string>();
-        while (rows.Count < limit && reader.Read())
-            rows.Add(reader.GetString(0));
-        return rows;
-    }
-
-    private static SqliteKeyValueStore Recover(string path, string problem, TimeProvider clock)
-    {
-        var aside = MoveAside(path, clock);
-        var message = $"The saved game {path} could not be used ({problem}); it was moved to {aside} and the game starts from defaults.";
-        return new SqliteKeyValueStore(path, message, aside);
-    }
-
-    private static string MoveAside(string path, TimeProvider clock)
-    {
-        var stem = path + ".corrupt-" + clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = stem;
-        for (var n = 1; File.Exists(aside) || Companions.Any(c => File.Exists(aside + c)); n++)
-            aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-
-        File.Move(path, aside, overwrite: false);
-        // A leftover journal or WAL beside a fresh file would be replayed into it.
-        foreach (var companion in Companions)
-        {
-            if (File.Exists(path + companion))
-                File.Move(path + companion, aside + companion, overwrite: false);
-        }
-        return aside;
-    }
-
-    private static bool IsDamage(SqliteException e) => DamageCodes.Contains(e.SqliteErrorCode & 0xFF);
-
-    private static string ConnectionString(string path, SqliteOpenMode mode) =>
-        new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = mode,
-            // One long-lived connection; pooling would keep the file open after Dispose and block the move.
-            Pooling = false,
-        }.ToString();
 }

@@ -7,7 +7,7 @@ public static class StoreLocation
     public const string FolderName = "longhaul";
 
     /// <summary>
-    /// The data folder, created if missing: <paramref name="overrideDirectory"/> when given (the host's
+    /// The data folder, created if missing (a <see cref="StoreUnavailableException"/> says why it cannot be): <paramref name="overrideDirectory"/> when given (the host's
     /// <c>--data DIR</c>), else <c>$XDG_DATA_HOME/longhaul</c>, else <c>~/.local/share/longhaul</c>.
     /// </summary>
     public static string DataDirectory(string? overrideDirectory = null) =>
@@ -23,7 +23,20 @@ public static class StoreLocation
         var dir = !string.IsNullOrEmpty(overrideDirectory)
             ? Path.GetFullPath(overrideDirectory)
             : Path.Combine(DataHome(environment, home), FolderName);
-        Directory.CreateDirectory(dir);
+        if (File.Exists(dir))
+            throw new StoreUnavailableException($"The data folder {dir} is a file, not a folder; choose a folder with --data DIR.");
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (PathTooLongException e)
+        {
+            throw new StoreUnavailableException($"The data folder {dir} has a name too long for this system; choose a shorter one with --data DIR.", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"The data folder {dir} cannot be created ({e.Message.TrimEnd('.')}); choose another folder with --data DIR.", e);
+        }
         return dir;
     }
 
@@ -34,8 +47,8 @@ public static class StoreLocation
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
             return xdg;
         if (string.IsNullOrEmpty(home))
-            throw new InvalidOperationException(
-                "No home folder and no XDG_DATA_HOME: pass a data folder (--data DIR) for the saved game.");
+            throw new StoreUnavailableException(
+                "There is no home folder and no XDG_DATA_HOME to keep the saved game in; choose a folder with --data DIR.");
         return Path.Combine(home, ".local", "share");
     }
 }

@@ -22,7 +22,7 @@ public static class WindowHost
     /// <summary>Frames the benchmark runs when no frame count is given.</summary>
     public const int DefaultBenchFrames = 600;
     /// <summary>Frames at the start of a benchmark that are left out of the figures (uploads, merging).</summary>
-    public const int BenchWarmupFrames = 30;
+    public const int BenchWarmupFrames = HostCommandLine.BenchWarmupFrames;
     const float BenchFrameSeconds = 1f / 60f;
 
     /// <summary>
@@ -56,8 +56,7 @@ public static class WindowHost
             {
                 if (scene != HostOptions.DefaultScene || !SceneManager.IsRegistered(BenchScene.Name))
                 {
-                    Console.Error.WriteLine($"Longhaul: there is no scene \"{scene}\".");
-                    return HostOptions.UsageExitCode;
+                    throw new HostOptionsException($"there is no scene \"{scene}\".");
                 }
                 // The game's menu is not wired into this build yet: show the renderer's own scene.
                 Console.Error.WriteLine($"Longhaul: scene \"{scene}\" is not registered; starting \"{BenchScene.Name}\" instead.");
@@ -67,7 +66,7 @@ public static class WindowHost
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
             load.Stop();
-            return Loop(options, renderer, scene, load.Elapsed.TotalMilliseconds);
+            return Loop(options, renderer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds);
         }
         finally
         {
@@ -102,7 +101,7 @@ public static class WindowHost
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
     }
 
-    static int Loop(HostOptions options, FrameRenderer renderer, string scene, double sceneLoadMs)
+    static int Loop(HostOptions options, FrameRenderer renderer, NoticeBanner banner, string scene, double sceneLoadMs)
     {
         bool bench = options.Bench;
         int? frameLimit = options.Frames ?? (bench ? BenchWarmupFrames + DefaultBenchFrames : null);
@@ -116,10 +115,11 @@ public static class WindowHost
         int physicsSteps = 0, gcAtWarmup = 0;
         TimeSpan cpuAtWarmup = default;
         var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
+        HostEnvironmentException? screenshotFailure = null;
 
         for (int frame = 1; ; frame++)
         {
-            if (Raylib.WindowShouldClose() || Application.QuitRequested)
+            if (Raylib.WindowShouldClose() || Application.QuitRequested || QuitSignal.Requested)
             {
                 EngineLoop.Quit();
                 break;
@@ -155,9 +155,21 @@ public static class WindowHost
             // A minimised window shows nothing: the game goes on, the drawing waits.
             if (!minimised) renderer.Render(w, h);
             HostUi.Draw(w, h);
+            banner.Update(Raylib.GetTime());
+            banner.Draw(w, h);
             long t2 = Stopwatch.GetTimestamp();
             if (lastFrame && options.ScreenshotPath is not null)
-                Console.Error.WriteLine($"Longhaul: screenshot written to {ScreenshotWriter.Write(options.ScreenshotPath)}");
+            {
+                // A screenshot that fails must not skip the quit below: the game still saves, then the run reports it.
+                try
+                {
+                    Console.Error.WriteLine($"Longhaul: screenshot written to {ScreenshotWriter.Write(options.ScreenshotPath)}");
+                }
+                catch (HostEnvironmentException e)
+                {
+                    screenshotFailure = e;
+                }
+            }
             Raylib.EndDrawing();
 
             long now = Stopwatch.GetTimestamp();
@@ -186,6 +198,14 @@ public static class WindowHost
         }
 
         if (PhaseTimer.Enabled) Console.Error.WriteLine(renderer.Phases.Report());
+        if (screenshotFailure is not null)
+            throw screenshotFailure;
+        if (stats is { Count: 0 })
+        {
+            // Figures of no frames would read as a result; the window was closed during the warm-up.
+            Console.Error.WriteLine($"Longhaul: the benchmark measured no frames: it ended within the first {BenchWarmupFrames} warm-up frames.");
+            return ExitCodes.Failure;
+        }
         if (stats is not null)
         {
             double cpuMs;

@@ -15,7 +15,7 @@ public static class WindowBootstrap
     /// <summary>
     /// Opens a resizable 1280x720 window. Vsync stays off: the frame cap comes from
     /// <c>SetTargetFPS</c>, which the game's target frame rate drives and the benchmark lifts.
-    /// Call <see cref="DisplayCheck.Check"/> first: without a display this aborts the process.
+    /// Call <see cref="DisplayCheck.Require"/> first: without a display this aborts the process.
     /// </summary>
     public static void Open(int targetFrameRate = DefaultFrameRate)
     {
@@ -24,7 +24,7 @@ public static class WindowBootstrap
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 driver?).");
+            throw new WindowUnavailableException("Longhaul could not open its window: OpenGL 3.3 is needed (install Mesa's drivers, e.g. libgl1-mesa-dri, or update the graphics driver).");
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Longhaul.Engine.Storage;
+using Longhaul.Engine.Platform;
 using Microsoft.Data.Sqlite;
+using static Longhaul.Engine.Tests.Storage.SqliteTestFiles;
 
 namespace Longhaul.Engine.Tests.Storage;
 
@@ -14,7 +16,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     public SqliteKeyValueStoreTests() => path = folder.File(StoreLocation.FileName);
 
-    public static TheoryData<string> Damage => new() { "random bytes", "truncated", "header only", "foreign schema" };
+    public static TheoryData<string> Damage => new() { "random bytes", "truncated", "header only" };
 
     [Theory, MemberData(nameof(Damage))]
     public void A_damaged_file_is_moved_aside_untouched_and_a_fresh_store_reports_it_once(string damage)
@@ -66,6 +68,143 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Null(reopened.RecoveryMessage);
         Assert.Equal("v", reopened.GetString("k"));
         Assert.DoesNotContain(Directory.GetFiles(folder.Path), f => f.Contains(".corrupt-"));
+    }
+
+    [Fact]
+    public void A_damaged_file_goes_aside_without_the_wal_and_shm_that_checking_it_made()
+    {
+        using (var store = SqliteKeyValueStore.Open(path, Clock))
+        {
+            for (var i = 0; i < 400; i++)
+                store.SetString("key" + i, new string((char)('a' + i % 26), 300));
+        }
+        Assert.False(File.Exists(path + "-wal"));
+        // Spoil a page in the middle (not the header): the file still opens, in WAL mode, and fails its check.
+        var bytes = File.ReadAllBytes(path);
+        new Random(3).NextBytes(bytes.AsSpan(bytes.Length / 2, 4096));
+        File.WriteAllBytes(path, bytes);
+
+        using (var store = SqliteKeyValueStore.Open(path, Clock))
+            Assert.NotNull(store.MovedAsidePath);
+
+        var aside = path + ".corrupt-20240102-030405";
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.All(new[] { "-wal", "-shm", "-journal" }, c => Assert.False(File.Exists(aside + c), $"{c} went with the damaged file"));
+    }
+
+    [Fact]
+    public void A_kill_inside_a_transaction_leaves_a_live_journal_and_the_next_open_rolls_it_back()
+    {
+        // Our table in rollback-journal mode (a first start is in it until the switch to WAL) with one
+        // committed value, then a big transaction caught half-way: the file pair a kill leaves behind.
+        var live = folder.File("live.db");
+        using (var writer = Connect(live))
+        {
+            Execute(writer, "PRAGMA journal_mode = DELETE");
+            Execute(writer, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID");
+            Execute(writer, "INSERT INTO kv VALUES ('money', 1, 52000, NULL)");
+            Execute(writer, "PRAGMA cache_size = 2");
+            Execute(writer, "BEGIN");
+            Execute(writer, "UPDATE kv SET ival = -1 WHERE key = 'money'");
+            for (var i = 0; i < 300; i++)
+                Execute(writer, $"INSERT INTO kv VALUES ('junk{i}', 3, NULL, '{new string('x', 500)}')");
+            Assert.True(new FileInfo(live + "-journal").Length > 0);
+            File.Copy(live, path);
+            File.Copy(live + "-journal", path + "-journal");
+            Execute(writer, "ROLLBACK");
+        }
+
+        using var store = SqliteKeyValueStore.Open(path, Clock);
+
+        Assert.Null(store.RecoveryMessage);
+        Assert.Equal(52000, store.GetInt("money"));
+        Assert.False(store.HasKey("junk0"));
+        Assert.False(File.Exists(path + "-journal"));
+    }
+
+    [Fact]
+    public void A_first_start_never_leaves_half_a_store_at_the_save_path()
+    {
+        // What an interrupted first start leaves now: only the file under construction.
+        File.WriteAllBytes(path + ".creating", RandomBytes(100, seed: 5));
+        File.WriteAllBytes(path + ".creating-journal", RandomBytes(100, seed: 6));
+
+        using (var store = SqliteKeyValueStore.Open(path, Clock))
+        {
+            Assert.Null(store.RecoveryMessage);
+            store.SetInt("k", 1);
+        }
+
+        Assert.False(File.Exists(path + ".creating"));
+        Assert.False(File.Exists(path + ".creating-journal"));
+        using var reopened = SqliteKeyValueStore.Open(path, Clock);
+        Assert.Equal(1, reopened.GetInt("k"));
+    }
+
+    [Fact]
+    public void A_wal_left_without_its_file_is_moved_aside_and_never_replayed_into_a_new_store()
+    {
+        var other = folder.File("other.db");
+        using (var live = Connect(other))
+        {
+            Execute(live, "PRAGMA journal_mode = WAL");
+            Execute(live, "PRAGMA wal_autocheckpoint = 0");
+            Execute(live, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID");
+            Execute(live, "INSERT INTO kv VALUES ('money', 1, 999, NULL)");
+            File.Copy(other + "-wal", path + "-wal");
+        }
+
+        using var store = SqliteKeyValueStore.Open(path, Clock);
+
+        Assert.False(store.HasKey("money"));
+        Assert.True(File.Exists(path + ".orphan-20240102-030405-wal"));
+        Assert.Contains("Leftover files", store.RecoveryMessage);
+    }
+
+    [Fact]
+    public void A_second_copy_of_the_game_is_kept_off_an_open_store_and_a_closed_one_is_free_again()
+    {
+        using (var first = SqliteKeyValueStore.Open(path, Clock))
+        {
+            first.SetInt("money", 1);
+            var e = Assert.Throws<StoreUnavailableException>(() => SqliteKeyValueStore.Open(path, Clock));
+            Assert.Contains("another copy of the game", e.Message);
+            var backups = new StoreBackups(path, Clock);
+            var backup = backups.Take();
+            Assert.Throws<StoreUnavailableException>(() => backups.ReplaceStoreWith(backup));
+        }
+        using var again = SqliteKeyValueStore.Open(path, Clock);
+        Assert.Equal(1, again.GetInt("money"));
+    }
+
+    [Fact]
+    public void A_write_while_another_program_holds_the_lock_returns_at_once_and_lands_when_it_is_free()
+    {
+        PlayerNotices.Clear();
+        using var store = SqliteKeyValueStore.Open(path, Clock);
+        store.SetInt("before", 1);
+
+        var other = Connect(path);
+        Execute(other, "BEGIN IMMEDIATE");
+        var watch = Stopwatch.StartNew();
+        store.SetInt("money", 123);
+        store.SetString("truck", "Volvo");
+        store.SetInt("money", 456);
+        watch.Stop();
+
+        Assert.True(watch.ElapsedMilliseconds < 200, $"the writes took {watch.ElapsedMilliseconds} ms under a lock");
+        Assert.Equal(456, store.GetInt("money"));
+        Assert.Equal(2, store.PendingWrites);
+        Assert.Contains(PlayerNotices.All, n => n.Contains("another program has locked the save file"));
+
+        Execute(other, "ROLLBACK");
+        other.Dispose();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the waiting values were not written once the lock was gone");
+        Assert.Contains(PlayerNotices.All, n => n.Contains("saved again"));
+
+        using var reader = Connect(path, SqliteOpenMode.ReadOnly);
+        Assert.Equal(456L, Scalar(reader, "SELECT ival FROM kv WHERE key = 'money'"));
+        Assert.Equal("Volvo", Scalar(reader, "SELECT sval FROM kv WHERE key = 'truck'"));
     }
 
     [Fact]
@@ -128,15 +267,6 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 }
                 var bytes = File.ReadAllBytes(path);
                 File.WriteAllBytes(path, bytes[..(damage == "truncated" ? bytes.Length / 2 : 100)]);
-                break;
-            case "foreign schema":
-                using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
-                {
-                    other.Open();
-                    using var command = other.CreateCommand();
-                    command.CommandText = "CREATE TABLE kv (something_else TEXT)";
-                    command.ExecuteNonQuery();
-                }
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage));

@@ -1,0 +1,47 @@
+using Longhaul.Engine.Hosting;
+using Longhaul.Engine.Platform;
+using Longhaul.Engine.Scenes;
+using Longhaul.Game.Content;
+using Longhaul.Host.Platform;
+
+namespace Longhaul.Host.Hosting;
+
+/// <summary>
+/// The game without a window: the same scenes, store and quit path as the window, on the engine's
+/// fixed clock. Without a frame count it runs in real time until a signal or the game quits.
+/// </summary>
+public static class HeadlessRun
+{
+    const float FrameSeconds = 1f / 60f;
+
+    public static int Run(HostOptions options, TextWriter output, Func<bool>? quitRequested = null)
+    {
+        quitRequested ??= () => QuitSignal.Requested;
+        Application.isEditor = true;
+        GameContent.Register();
+        if (!SceneManager.IsRegistered(options.Scene))
+            throw new HostOptionsException($"there is no scene \"{options.Scene}\".");
+
+        using var host = new HeadlessHost(FrameSeconds, throwOnError: false);
+        host.LoadScene(options.Scene);
+        output.WriteLine($"Longhaul: scene \"{options.Scene}\" is running without a window.");
+        output.Flush();
+
+        var frames = 1;
+        while (options.Frames is not { } limit || frames < limit)
+        {
+            if (quitRequested() || Application.QuitRequested)
+                break;
+            host.Frame();
+            frames++;
+            if (options.Frames is null)
+                Thread.Sleep((int)(FrameSeconds * 1000));
+        }
+        // The same notice a closing window gives: the scene saves here.
+        EngineLoop.Quit();
+        output.WriteLine(QuitSignal.Signal is { } signal
+            ? $"Longhaul: quit on {signal} after {frames} frames."
+            : $"Longhaul: quit after {frames} frames.");
+        return ExitCodes.Success;
+    }
+}

@@ -1,0 +1,182 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Longhaul.Host.Platform;
+
+/// <summary>
+/// The game's command line (POSIX style: "--frames 300" or "--frames=300", "--" ends the options),
+/// its generated help, and the checks across options that a parser cannot know.
+/// </summary>
+public static class HostCommandLine
+{
+    /// <summary>Frames at the start of a benchmark that are left out of its figures.</summary>
+    public const int BenchWarmupFrames = 30;
+
+    static readonly Option<string> Scene = new("--scene")
+    {
+        Description = "Start in scene NAME instead of the main menu \"Welcome\" (the driving scene is \"Main\")",
+        HelpName = "NAME",
+    };
+    static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = $"Quit after N frames (N >= 1; with --bench more than the {BenchWarmupFrames} warm-up frames)",
+        HelpName = "N",
+        CustomParser = ParseCount,
+    };
+    static readonly Option<string> Screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame to FILE (.png); its folders are created",
+        HelpName = "FILE",
+    };
+    static readonly Option<string> Data = new("--data")
+    {
+        Description = "Keep the saved game and its backups in DIR instead of $XDG_DATA_HOME/longhaul (or ~/.local/share/longhaul)",
+        HelpName = "DIR",
+    };
+    static readonly Option<bool> Bench = new("--bench") { Description = "Drive the fixed benchmark route and print its figures as JSON" };
+    static readonly Option<string> Quality = new("--quality")
+    {
+        Description = "Force a graphics preset on every scene: low, medium or high",
+        HelpName = "LEVEL",
+    };
+    static readonly Option<bool> Headless = new("--headless") { Description = "Run the game without a window or display (with --frames, for scripts and servers)" };
+    static readonly Option<bool> CheckShaders = new("--check-shaders") { Description = "On its own: compile and draw every shader variant; exit 0 when all work" };
+    static readonly Option<bool> ListBackups = new("--list-backups") { Description = "List the backups of the saved game, newest first, and exit" };
+    static readonly Option<string> RestoreBackup = new("--restore-backup")
+    {
+        Description = "Put the backup NAME (as --list-backups shows it) in place of the saved game and exit; the replaced save is kept",
+        HelpName = "NAME",
+    };
+    static readonly Option<bool> NoTraffic = new("--no-traffic") { Description = "No road traffic (for paired benchmark runs)" };
+    static readonly Option<bool> NoHud = new("--no-hud") { Description = "No dashboard or on-screen panels (for paired benchmark runs)" };
+    static readonly Option<bool> NoRain = new("--no-rain") { Description = "No rain (for paired benchmark runs)" };
+
+    static readonly Option[] All =
+        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain];
+
+    static readonly RootCommand Root = Build();
+
+    /// <summary>Reads <paramref name="args"/>; the first problem found is the exception's one-line message.</summary>
+    /// <exception cref="HostOptionsException">An unknown option, a missing or bad value, an option given twice, or options that do not go together.</exception>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var result = Root.Parse(args.ToArray());
+        if (result.Action is HelpAction)
+            return new HostOptions { ShowHelp = true };
+        var twice = All.FirstOrDefault(o => result.GetResult(o) is { IdentifierTokenCount: > 1 });
+        if (twice is not null)
+            throw new HostOptionsException($"{twice.Name} is given more than once.");
+        if (result.Errors.Count > 0)
+            throw new HostOptionsException(Sentence(result.Errors[0].Message));
+
+        var options = new HostOptions
+        {
+            Scene = result.GetValue(Scene) ?? HostOptions.DefaultScene,
+            Frames = result.GetValue(Frames),
+            ScreenshotPath = result.GetValue(Screenshot),
+            DataDirectory = result.GetValue(Data),
+            Bench = result.GetValue(Bench),
+            Quality = result.GetResult(Quality) is not { Implicit: false } ? null : Preset(result.GetValue(Quality)!),
+            Headless = result.GetValue(Headless),
+            CheckShaders = result.GetValue(CheckShaders),
+            ListBackups = result.GetValue(ListBackups),
+            RestoreBackup = result.GetValue(RestoreBackup),
+            NoTraffic = result.GetValue(NoTraffic),
+            NoHud = result.GetValue(NoHud),
+            NoRain = result.GetValue(NoRain),
+        };
+        Validate(options, result);
+        return options;
+    }
+
+    /// <summary>Writes the generated help: usage, every option with its description.</summary>
+    public static void WriteHelp(TextWriter output)
+    {
+        var result = Root.Parse(["--help"]);
+        result.Invoke(new InvocationConfiguration { Output = output, Error = output });
+    }
+
+    static RootCommand Build()
+    {
+        var root = new RootCommand("Longhaul: run a one-truck haulage company across nine European cities.");
+        foreach (var o in All)
+            root.Options.Add(o);
+        Screenshot.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            // raylib's build here writes PNG reliably; other extensions would silently write nothing.
+            if (string.IsNullOrWhiteSpace(value) || !value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot needs a file name ending in .png, not \"{value}\".");
+        });
+        foreach (var text in new[] { Scene, Data, RestoreBackup })
+        {
+            text.Validators.Add(r =>
+            {
+                if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>()))
+                    r.AddError($"{text.Name} needs a non-empty value.");
+            });
+        }
+        foreach (var valued in All.Where(o => o.Arity.MaximumNumberOfValues > 0))
+        {
+            // "--data --bench" is a forgotten value, not a folder named "--bench".
+            valued.Validators.Add(r =>
+            {
+                foreach (var token in r.Tokens)
+                {
+                    if (All.Any(o => o.Name == token.Value || o.Aliases.Contains(token.Value)) || token.Value is "-h" or "-?" or "--help" or "--version")
+                        r.AddError($"{valued.Name} needs a value, but \"{token.Value}\" is an option.");
+                }
+            });
+        }
+        Quality.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>();
+            if (value is not ("low" or "medium" or "high"))
+                r.AddError($"--quality needs low, medium or high, not \"{value}\".");
+        });
+        return root;
+    }
+
+    static int? ParseCount(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 1 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) && count >= 1)
+            return count;
+        r.AddError($"--frames needs a whole number of at least 1, not \"{text}\".");
+        return null;
+    }
+
+    static void Validate(HostOptions o, ParseResult result)
+    {
+        var given = All.Where(opt => result.GetResult(opt) is { Implicit: false }).Select(opt => opt.Name).ToList();
+        if (o.CheckShaders && given.Count > 1)
+            throw new HostOptionsException("--check-shaders runs on its own; give no other option with it.");
+        foreach (var alone in new[] { (o.ListBackups, "--list-backups"), (o.RestoreBackup is not null, "--restore-backup") })
+        {
+            if (alone.Item1 && given.Any(g => g != alone.Item2 && g != "--data"))
+                throw new HostOptionsException($"{alone.Item2} goes only with --data.");
+        }
+        if (o.Bench && o.Frames is <= BenchWarmupFrames)
+            throw new HostOptionsException($"--bench needs --frames above {BenchWarmupFrames}: the first {BenchWarmupFrames} frames are warm-up and not measured.");
+        if (o.Bench && o.Headless)
+            throw new HostOptionsException("--bench measures the drawing, so it cannot run with --headless.");
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new HostOptionsException("--screenshot needs a window, so it cannot run with --headless.");
+    }
+
+    static GraphicsPreset Preset(string value) => value switch
+    {
+        "low" => GraphicsPreset.Low,
+        "medium" => GraphicsPreset.Medium,
+        _ => GraphicsPreset.High,
+    };
+
+    // The parser's messages are sentences already, but not always ended; the game's lines are.
+    static string Sentence(string message)
+    {
+        var line = message.ReplaceLineEndings(" ").Trim();
+        return line.EndsWith('.') ? line : line + ".";
+    }
+}
