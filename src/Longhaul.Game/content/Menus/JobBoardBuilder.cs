@@ -56,12 +56,13 @@ public static class JobBoardBuilder
     {
         var size = new Vector2(MapWidth, PageHeight);
         var card = MenuStyle.Box(page, "Nav", UiAnchor.TopLeft, Vector2.Zero, size, MenuStyle.Well, 22f);
-        var view = Ui.RawImage(card, "RawImage", UiAnchor.Stretch, Vector2.Zero, new Vector2(-20f, -20f));
+        // The picture fills the card but for a strip along its foot that says how to move the map.
+        const float inset = 10f, foot = 58f;
+        var pictureSize = new Vector2(size.X - 2f * inset, size.Y - inset - foot);
+        var view = Ui.RawImage(card, "RawImage", UiAnchor.TopLeft, new Vector2(inset, -inset), pictureSize);
         var orbit = view.gameObject.AddComponent<OrbitMap>();
-
-        var legend = MenuStyle.Box(card, "Legend", UiAnchor.TopRight, new Vector2(-26f, -26f), new Vector2(360f, 56f), new Color(0.05f, 0.07f, 0.1f, 0.78f), 28f);
-        Ui.Label(legend, "拖动平移 · 滚轮缩放", 24, MenuStyle.Ink).raycastTarget = false;
-        legend.raycastTarget = false;
+        MenuStyle.Caption(card, "Legend", "拖动地图平移 · 滚轮缩放", UiAnchor.BottomLeft, new Vector2(24f, 8f), new Vector2(size.X - 48f, foot - 16f), 24)
+            .raycastTarget = false;
 
         if (menuMap is null) return;
         var rig = menuMap.Find("NavCamRig");
@@ -70,7 +71,7 @@ public static class JobBoardBuilder
         if (camera is not null)
         {
             // The picture has the map view's own shape, so the map is not stretched.
-            camera.targetTexture = new RenderTexture((int)(size.X - 20f), (int)(size.Y - 20f)) { name = "Menu map" };
+            camera.targetTexture = new RenderTexture((int)pictureSize.X, (int)pictureSize.Y) { name = "Menu map" };
             view.texture = camera.targetTexture;
             camera.gameObject.AddComponent<MenuNavigationCamera>().view = view.gameObject;
             Labels(view, camera, menuMap.Find("Canvas/Pins"));
