@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
+using Longhaul.Engine.Input;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Game.Menus;
@@ -49,6 +50,39 @@ public sealed class MenuMapControlTests : IDisposable
         Assert.Equal((1039f, -1065f, 70f), (map.m_orbitX, map.m_orbitY, map.distance));
         Assert.Equal(new Vector3(1039f, -1065f, -900f), holder.localPosition);
         Assert.Equal(70f, camera.fieldOfView);
+    }
+
+    [Fact]
+    public void Dragging_on_the_map_pans_it_with_the_pointer_and_the_wheel_zooms_only_over_it()
+    {
+        var (map, _, _) = Map();
+        map.distance = 40f;
+        _host.Frame();
+        map.distance = 40f;
+        Input.SetMousePosition(new Vector2(500f, 300f));
+        _host.Frame();
+        float x = map.m_orbitX, y = map.m_orbitY;
+
+        Input.AddScroll(new Vector2(0f, 1f));
+        _host.Frame();
+        Assert.Equal(40f, map.distance);
+
+        // The headless host leaves the input as set: a new frame of input starts here.
+        Input.BeginFrame();
+        map.OnPointerDown(null!);
+        Input.SetMouseButton(0, true);
+        Input.SetMousePosition(new Vector2(520f, 290f));
+        _host.Frame();
+        // Right and up on the screen: the camera goes left and down, so the map follows the pointer.
+        Assert.True(map.m_orbitX < x, $"{map.m_orbitX} < {x}");
+        Assert.True(map.m_orbitY < y, $"{map.m_orbitY} < {y}");
+
+        Input.BeginFrame();
+        Input.AddScroll(new Vector2(0f, -2f));
+        _host.Frame();
+        Assert.Equal(60f, map.distance);
+        Input.Reset();
+        map.OnPointerUp(null!);
     }
 
     [Fact]
