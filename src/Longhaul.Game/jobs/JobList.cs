@@ -107,9 +107,14 @@ public sealed partial class JobList : Behaviour
         {
             Widgets.Show(transform, "Jobs/GoToCity", false);
             city = Prefs.CurrentCity;
+            Widgets.SetText(transform, "Jobs/Header/City", city);
             RefreshList();
         }
-        else Widgets.Show(transform, "Jobs/GoToCity", true);
+        else
+        {
+            Widgets.SetText(transform, "Jobs/Header/City", "");
+            Widgets.Show(transform, "Jobs/GoToCity", true);
+        }
     }
 
     public void RefreshList()
@@ -155,6 +160,7 @@ public sealed partial class JobList : Behaviour
         if (row.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(25f, -175f - 168f * i);
         Widgets.SetText(r, "Header/Text", "去次旅程");
         Widgets.SetText(r, "To/Value", job.To);
+        Widgets.SetText(r, "TrailerName", job.Name);
         Widgets.SetText(r, "Reward/Value", DrovaTools.MoneyStr(job.Reward));
         Widgets.SetText(r, "Distance/Value", job.Km.ToString(CultureInfo.InvariantCulture) + " KM");
         Widgets.SetText(r, "Load/Value", job.Load ?? "");

@@ -109,7 +109,8 @@ public static class JobBoardBuilder
 
         var header = MenuStyle.Box(jobs, "Header", UiAnchor.TopLeft, Vector2.Zero, new Vector2(ColumnWidth, 100f));
         IconButton(header, "Back", MenuIcons.Back, UiAnchor.Left, new Vector2(12f, 0f));
-        MenuStyle.Title(header, "Title", "工作列表", new Vector2(110f, -25f), 420f, 36);
+        MenuStyle.Title(header, "Title", "工作列表", new Vector2(110f, -25f), 180f, 36);
+        MenuStyle.Caption(header, "City", "", UiAnchor.TopLeft, new Vector2(290f, -25f), new Vector2(240f, 52f), 30);
         IconButton(header, "Refresh", MenuIcons.Refresh, UiAnchor.Right, new Vector2(-12f, 0f));
         var block = MenuStyle.Box(header, "Block", UiAnchor.Right, new Vector2(-12f, 0f), new Vector2(236f, 76f), MenuStyle.Well, 38f);
         Ui.Text(block, "Caption", "刷新", UiAnchor.Left, new Vector2(24f, 0f), new Vector2(120f, 60f), 26, MenuStyle.Dim, TextAnchor.MiddleLeft);
@@ -168,6 +169,7 @@ public static class JobBoardBuilder
         var trailer = Ui.Image(highlight, "Trailer", UiAnchor.Left, new Vector2(18f, 4f), new Vector2(200f, 100f));
         trailer.preserveAspect = true;
         trailer.raycastTarget = false;
+        Quiet(Ui.Text(highlight, "TrailerName", "", UiAnchor.BottomLeft, new Vector2(18f, 10f), new Vector2(200f, 30f), 20, MenuStyle.Dim));
         Quiet(Ui.Text(Ui.Rect(highlight, "Header", UiAnchor.TopLeft, new Vector2(236f, -16f), new Vector2(240f, 34f)), "Text", "", UiAnchor.Stretch,
             Vector2.Zero, Vector2.Zero, 22, MenuStyle.Dim, TextAnchor.MiddleLeft));
         Quiet(Ui.Text(Ui.Rect(highlight, "To", UiAnchor.TopLeft, new Vector2(236f, -48f), new Vector2(260f, 52f)), "Value", "", UiAnchor.Stretch,
@@ -186,7 +188,7 @@ public static class JobBoardBuilder
         ok.gameObject.SetActive(false);
         Ui.Image(isOk, "NotOk", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, MenuStyle.Negative, MenuIcons.Lock).raycastTarget = false;
 
-        var lvl = MenuStyle.Box(highlight, "Lvl", UiAnchor.BottomLeft, new Vector2(22f, 14f), new Vector2(110f, 36f), MenuStyle.Negative, 18f);
+        var lvl = MenuStyle.Box(highlight, "Lvl", UiAnchor.TopLeft, new Vector2(14f, -12f), new Vector2(110f, 36f), MenuStyle.Negative, 18f);
         lvl.raycastTarget = false;
         Quiet(Ui.Label(lvl, "Lvl 1", 22, MenuStyle.Ink));
 
