@@ -46,7 +46,17 @@ public sealed class HostOptionsTests
         { "backup list with a scene", ["--list-backups", "--scene", "Main"] },
         { "restore with frames", ["--restore-backup", "save.db.backup-20260101-000000", "--frames", "2"] },
         { "restore without a name", ["--restore-backup"] },
+        { "window without a height", ["--window", "1920"] },
+        { "window too small", ["--window", "100x100"] },
+        { "window not a size", ["--window", "axb"] },
     };
+
+    [Fact]
+    public void The_window_size_is_read_as_width_by_height()
+    {
+        Assert.Equal((1920, 1080), HostOptions.Parse(["--window", "1920x1080"]).Window);
+        Assert.Null(HostOptions.Parse([]).Window);
+    }
 
     [Theory, MemberData(nameof(BadLines))]
     public void A_bad_command_line_is_one_line_naming_the_problem(string what, string[] args)

@@ -14,6 +14,9 @@ public sealed class Material
     public const string MainTexProperty = "_MainTex";
     public const string DetailAlbedoMap = "_DetailAlbedoMap";
     public const string EmissionColor = "_EmisColor";
+    /// <summary>With this keyword the emission colour lights the surface's own colour instead of being added
+    /// over it: a cab's inside glows in step with the sky without turning grey.</summary>
+    public const string EmissionLightsKeyword = "_EMISSION_LIGHTS";
 
     readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);

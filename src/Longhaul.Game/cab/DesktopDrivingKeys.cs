@@ -6,26 +6,31 @@ namespace Longhaul.Game.Cab;
 
 /// <summary>
 /// Keyboard shortcuts of the desktop game for the cab's engine switch and camera button: E starts or
-/// stops the engine, C steps to the next camera. The engine starts by itself when the scene begins.
+/// stops the engine, C steps to the next camera. They press the dashboard's own buttons, so a wrecked
+/// or dry truck stays off and the camera label follows. The scene controller starts the engine.
 /// </summary>
 public sealed class DesktopDrivingKeys : Behaviour
 {
     VehicleCamera? _rig;
+    DashboardButtons? _dashboard;
 
     protected override void Start()
     {
         _rig = GetComponent<VehicleCamera>();
-        var truck = FindObjectOfType<VehicleController>();
-        if (truck is not null && !truck.engineRunning) truck.StartStopEngine();
+        _dashboard = GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>();
     }
 
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.E))
         {
-            var truck = FindObjectOfType<VehicleController>();
-            truck?.StartStopEngine();
+            if (_dashboard is not null) _dashboard.OnClick("StartStop");
+            else FindObjectOfType<VehicleController>()?.StartStopEngine();
         }
-        if (Input.GetKeyDown(KeyCode.C) && _rig is not null) _rig.ChangeCamera();
+        if (Input.GetKeyDown(KeyCode.C))
+        {
+            if (_dashboard is not null) _dashboard.OnClick("Camera");
+            else _rig?.ChangeCamera();
+        }
     }
 }

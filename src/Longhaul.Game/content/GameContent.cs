@@ -21,5 +21,6 @@ public static class GameContent
         NavigationLibrary.Register();
         MapViewScene.Register();
         MenuViewScene.Register();
+        Jobs.JobStageScene.Register();
     }
 }

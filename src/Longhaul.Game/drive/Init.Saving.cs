@@ -7,14 +7,16 @@ namespace Longhaul.Game.Drive;
 
 /// <summary>
 /// The save points of the drive: what changes continuously (sky clock, truck place, trailer heading,
-/// route progress, fuel) is written on pause, resume, focus loss, quit and the menu's quit button,
-/// and every <see cref="AutosaveSeconds"/> of play, so a crash loses little.
+/// route progress, fuel) is written on pause and resume (the desktop host counts a window losing its
+/// focus as a pause), on quit and the menu's quit button, and every <see cref="AutosaveSeconds"/> of
+/// play, so a crash or a killed process loses at most that much. The chosen camera is kept as it changes.
 /// </summary>
 public sealed partial class Init
 {
     public const float AutosaveSeconds = 30f;
 
     float _sinceSave;
+    int _savedCamera = -1;
 
     /// <summary>Writes the continuously changing values of the drive to the store.</summary>
     public void SaveGame()
@@ -32,21 +34,21 @@ public sealed partial class Init
         _sinceSave = 0f;
     }
 
-    /// <summary>Saves every half minute of play once the drive is under way.</summary>
+    /// <summary>Saves every half minute of play once the drive is under way, and the camera mode when it changed.</summary>
     void UpdateAutosave()
     {
+        // Whatever changed the mode (a button, a key, the menu), the next start comes back to it.
+        if (vcc is not null && vcc.cameraMode != _savedCamera)
+        {
+            _savedCamera = vcc.cameraMode;
+            Prefs.Camera = _savedCamera;
+        }
         if (!isMapSet || Time.timeScale <= 0f) return;
         _sinceSave += Time.unscaledDeltaTime;
         if (_sinceSave >= AutosaveSeconds) SaveGame();
     }
 
     protected override void OnApplicationPause(bool paused) => SaveGame();
-
-    protected override void OnApplicationFocus(bool focused)
-    {
-        // Losing the window's focus is the desktop's way of leaving the game for a while.
-        if (!focused) SaveGame();
-    }
 
     protected override void OnApplicationQuit() => SaveGame();
 }

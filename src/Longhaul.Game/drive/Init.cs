@@ -103,6 +103,7 @@ public sealed partial class Init : Behaviour
 
         sky = FindObjectOfType<SkyController>();
         vcc = GetComponent<VehicleCamera>();
+        _savedCamera = vcc?.cameraMode ?? -1;
 
         if (Prefs.Time == 0) Prefs.Time = new DateTime(DateTime.Today.Year, DateTime.Today.Month, DateTime.Today.Day, 12, 0, 0).Ticks;
         if (sky is not null) sky.Cycle.Ticks = Prefs.Time;
@@ -189,22 +190,27 @@ public sealed partial class Init : Behaviour
 
     protected override void Update()
     {
-        if (!isLoaded && isMapSet)
-        {
-            clor += (0f - clor) * Math.Clamp(Time.deltaTime, 0f, 1f);
-            if (_transitionImage is not null) _transitionImage.color = new Engine.Mathematics.Color(0f, 0f, 0f, clor);
-            if (clor < 0.05f)
-            {
-                if (Transition is not null) EngineObject.Destroy(Transition);
-                Transition = null;
-                _transitionImage = null;
-                isLoaded = true;
-            }
-            if (clor > 0.7f) return;
-        }
-        else if (!isMapSet) return;
-        UpdateIntroCamera();
+        if (!isMapSet) return;
+        bool covered = Fade();
         UpdateAutosave();
+        // The intro camera waits until the cover has faded to 0.7.
+        if (!covered) UpdateIntroCamera();
+    }
+
+    /// <summary>Fades the black cover out over the first frames; true while it is still above 0.7.</summary>
+    bool Fade()
+    {
+        if (isLoaded) return false;
+        clor += (0f - clor) * Math.Clamp(Time.deltaTime, 0f, 1f);
+        if (_transitionImage is not null) _transitionImage.color = new Engine.Mathematics.Color(0f, 0f, 0f, clor);
+        if (clor < 0.05f)
+        {
+            if (Transition is not null) EngineObject.Destroy(Transition);
+            Transition = null;
+            _transitionImage = null;
+            isLoaded = true;
+        }
+        return clor > 0.7f;
     }
 
     /// <summary>Takes the truck now in the scene as the driven one (after a change of truck) and dresses it.</summary>
@@ -217,6 +223,9 @@ public sealed partial class Init : Behaviour
             Vehicle = c;
             break;
         }
+        // A truck brought in by a change of truck counts its knocks like the first one.
+        if (truck is not null && truck.GetComponent<TruckDamage>() is null) truck.AddComponent<TruckDamage>();
+        vcc?.SetTarget(Vehicle);
         TakeInteriorMaterials();
         SetUpgrade();
     }

@@ -86,6 +86,25 @@ public sealed partial class JobList : Behaviour
         }
     }
 
+    /// <summary>
+    /// The city board's prompt: pause on the menu's job tab with the offers listed and the first
+    /// selected, the refresh block cleared for this first list.
+    /// </summary>
+    public static void OpenFromCityBoard()
+    {
+        var panel = GameObject.Find("UI")?.transform.Find("SettingsPanel");
+        var board = panel?.Find("Navigation")?.GetComponent<JobList>();
+        if (panel is null || board is null) return;
+        GameObject.Find("UI/Pause")?.GetComponent<Button>()?.onClick.Invoke();
+        board.refreshedTime = 0;
+        panel.Find("Header")?.GetComponent<MenuChange>()?.OnMenuChanged("Navigation");
+        foreach (var tab in (ReadOnlySpan<string>)["Settings", "Controls", "Garage"]) panel.Find(tab)?.gameObject.SetActive(false);
+        board.gameObject.SetActive(true);
+        board.SetList();
+        if (board.GetJobByID(1) is null) return;
+        board.ShowJob(1, false);
+    }
+
     TruckList? Garage => transform.parent?.Find("Garage/Garage")?.GetComponent<TruckList>();
 
     Transform? Content => transform.Find(ContentPath);
@@ -317,9 +336,9 @@ public sealed partial class JobList : Behaviour
         MenuMapView.MarkCurrentCity(Prefs.CurrentCity);
 
         bool dropped = false;
-        if (Prefs.Job.JobID != 0 && !SavedJob.IsSound(Garage?.Trailers ?? trailers))
+        if (DamagedJobProblem() is { } problem)
         {
-            DropDamagedJob();
+            DropDamagedJob(problem);
             dropped = true;
         }
 
@@ -408,6 +427,7 @@ public sealed partial class JobList : Behaviour
         Prefs.IsTrailerContacted = false;
         GameObject.Find("UI/DashBoard")?.GetComponent<DashboardInputs>()?.SetLabels();
         GameObject.Find("Truck/Arrow")?.SetActive(false);
+        MenuEnable.OrbitCamera()?.SetTrailer();
         SetCurrentJobMenu();
         EngineObject.Destroy(GameObject.Find("Areas/DeliverAreas/" + Prefs.Job.To + "/ParkSpot(Clone)"));
         Prefs.TrailerDamage = 1f;
@@ -416,12 +436,21 @@ public sealed partial class JobList : Behaviour
         Resources.UnloadUnusedAssets();
     }
 
-    /// <summary>A saved job that cannot be carried on is dropped as if it had never been taken: no penalty.</summary>
-    void DropDamagedJob()
+    /// <summary>Why the saved job cannot be carried on (an unknown city or trailer, a distance or reward out of range), or null.</summary>
+    static string? DamagedJobProblem()
     {
-        Prefs.Job.JobID = 0;
+        if (Prefs.Job.JobID == 0) return null;
+        if (SavedJob.Problem() is { } problem) return problem;
+        float reward = Prefs.Job.Reward;
+        if (Prefs.Job.Km <= 0) return $"distance {Prefs.Job.Km} km";
+        return float.IsFinite(reward) && reward >= 0f ? null : $"reward {reward}";
+    }
+
+    /// <summary>A saved job that cannot be carried on is dropped as if it had never been taken: no penalty.</summary>
+    void DropDamagedJob(string problem)
+    {
+        SavedJob.Cancel(problem);
         EngineObject.Destroy(GameObject.FindWithTag("Trailer"));
-        Prefs.IsTrailerContacted = false;
         Prefs.TrailerDamage = 1f;
         GameObject.Find("Truck/Arrow")?.SetActive(false);
         SceneInit.FinishJob();

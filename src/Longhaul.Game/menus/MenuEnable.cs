@@ -3,6 +3,7 @@ using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Timing;
+using Longhaul.Game.Cab;
 
 namespace Longhaul.Game.Menus;
 
@@ -19,13 +20,19 @@ public sealed class MenuEnable : Behaviour
     public GameObject? MenuNav;
 
     AudioSource? _music;
+    bool _fading;
     readonly WaitForSeconds _fadeStep = new(0.03f);
 
     /// <summary>The music source playing now, if any (there is never more than one).</summary>
     public AudioSource? Music => _music;
 
+    /// <summary>The orbit camera mode of the main camera's rig, whose dragging stops behind the menu.</summary>
+    public static CameraMouseOrbit? OrbitCamera() =>
+        GameObject.FindWithTag("MainCamera")?.GetComponent<VehicleCamera>()?.orbitCamera as CameraMouseOrbit;
+
     public void Enabled()
     {
+        if (OrbitCamera() is { } orbit) orbit.orbit = false;
         SetMuted(true);
         if (_music is not null) EngineObject.Destroy(_music);
         _music = gameObject.AddComponent<AudioSource>();
@@ -39,6 +46,7 @@ public sealed class MenuEnable : Behaviour
     public void Disabled()
     {
         if (!gameObject.activeInHierarchy) return;
+        if (OrbitCamera() is { } orbit) orbit.orbit = true;
         if (_music is not null) EngineObject.Destroy(_music);
         SetMuted(false);
         _music = null;
@@ -55,12 +63,22 @@ public sealed class MenuEnable : Behaviour
     /// </summary>
     public IEnumerator FadeTimeScale()
     {
+        _fading = true;
         while (Time.timeScale < 1f)
         {
             Time.timeScale += 0.04f;
             Time.fixedDeltaTime += 0.0008f;
             yield return _fadeStep;
         }
+        Time.fixedDeltaTime = VehicleSettings.fixedTimeStep;
+        Time.timeScale = 1f;
+        _fading = false;
+    }
+
+    // Leaving the scene in the middle of the fade (quitting to the main menu): the next scene starts at full speed.
+    protected override void OnDestroy()
+    {
+        if (!_fading) return;
         Time.fixedDeltaTime = VehicleSettings.fixedTimeStep;
         Time.timeScale = 1f;
     }

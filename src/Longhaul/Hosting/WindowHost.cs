@@ -33,7 +33,7 @@ public static class WindowHost
     public static int Run(HostOptions options, Action<HostContext>? configure = null)
     {
         bool bench = options.Bench;
-        WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate);
+        WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate, options.Window);
         using var audio = AudioDevice.Open();
         using var fonts = FontCache.FromSystem();
         using var renderer = new FrameRenderer();

@@ -52,9 +52,14 @@ public static class HostCommandLine
     static readonly Option<bool> NoTraffic = new("--no-traffic") { Description = "No road traffic (for paired benchmark runs)" };
     static readonly Option<bool> NoHud = new("--no-hud") { Description = "No dashboard or on-screen panels (for paired benchmark runs)" };
     static readonly Option<bool> NoRain = new("--no-rain") { Description = "No rain (for paired benchmark runs)" };
+    static readonly Option<string> Window = new("--window")
+    {
+        Description = "Open the window at W by H pixels (for example 1920x1080) instead of 1280x720",
+        HelpName = "WxH",
+    };
 
     static readonly Option[] All =
-        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain];
+        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, Window];
 
     static readonly RootCommand Root = Build();
 
@@ -86,6 +91,7 @@ public static class HostCommandLine
             NoTraffic = result.GetValue(NoTraffic),
             NoHud = result.GetValue(NoHud),
             NoRain = result.GetValue(NoRain),
+            Window = result.GetValue(Window) is { } size ? WindowSize(size) : null,
         };
         Validate(options, result);
         return options;
@@ -130,6 +136,12 @@ public static class HostCommandLine
                 }
             });
         }
+        Window.Validators.Add(r =>
+        {
+            var value = r.GetValueOrDefault<string>() ?? "";
+            if (WindowSize(value) is null)
+                r.AddError($"--window needs a size such as 1920x1080, at least {WindowBootstrap.MinimumWidth}x{WindowBootstrap.MinimumHeight}, not \"{value}\".");
+        });
         Quality.Validators.Add(r =>
         {
             var value = r.GetValueOrDefault<string>();
@@ -164,6 +176,18 @@ public static class HostCommandLine
             throw new HostOptionsException("--bench measures the drawing, so it cannot run with --headless.");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new HostOptionsException("--screenshot needs a window, so it cannot run with --headless.");
+    }
+
+    /// <summary>"1920x1080" as a size the window can take; null for anything else.</summary>
+    static (int, int)? WindowSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= WindowBootstrap.MinimumWidth && h >= WindowBootstrap.MinimumHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        return null;
     }
 
     static GraphicsPreset Preset(string value) => value switch

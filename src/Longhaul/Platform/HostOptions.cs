@@ -43,6 +43,9 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The window's size in pixels; null opens the default size.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Reads the options; see <see cref="HostCommandLine.Parse"/>.</summary>
     /// <exception cref="HostOptionsException">An unknown option, a missing or bad value, or an option given twice.</exception>
     public static HostOptions Parse(IReadOnlyList<string> args) => HostCommandLine.Parse(args);

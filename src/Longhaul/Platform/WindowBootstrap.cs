@@ -13,16 +13,17 @@ public static class WindowBootstrap
     public const string Title = "Longhaul";
 
     /// <summary>
-    /// Opens a resizable 1280x720 window. Vsync stays off: the frame cap comes from
+    /// Opens a resizable window, 1280x720 unless <paramref name="size"/> says otherwise. Vsync stays off: the frame cap comes from
     /// <c>SetTargetFPS</c>, which the game's target frame rate drives and the benchmark lifts.
     /// Call <see cref="DisplayCheck.Require"/> first: without a display this aborts the process.
     /// </summary>
-    public static void Open(int targetFrameRate = DefaultFrameRate)
+    public static void Open(int targetFrameRate = DefaultFrameRate, (int Width, int Height)? size = null)
     {
         // raylib's info lines (a few dozen per start) would bury the game's own output.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var (width, height) = size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("Longhaul could not open its window: OpenGL 3.3 is needed (install Mesa's drivers, e.g. libgl1-mesa-dri, or update the graphics driver).");
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);

@@ -28,6 +28,8 @@ public sealed class MaterialState
     public bool Transparent { get; private set; }
     public Vector4 Color { get; private set; }
     public Vector3 Emission { get; private set; }
+    /// <summary>The emission colour taken as light on the surface's own colour (<see cref="Material.EmissionLightsKeyword"/>).</summary>
+    public Vector3 SelfLight { get; private set; }
     public Vector4 Surface { get; private set; }
     public Vector3 SpecColor { get; private set; }
     public Texture? MainTexture { get; private set; }
@@ -62,6 +64,12 @@ public sealed class MaterialState
         var e = m.HasProperty(Material.EmissionColor) ? m.GetColor(Material.EmissionColor)
             : m.HasProperty(EmissionColorAlt) ? m.GetColor(EmissionColorAlt) : default;
         Emission = new Vector3(e.R, e.G, e.B);
+        SelfLight = Vector3.Zero;
+        if (m.IsKeywordEnabled(Material.EmissionLightsKeyword))
+        {
+            SelfLight = Emission;
+            Emission = Vector3.Zero;
+        }
 
         bool specSetup = Variant == ShaderVariant.StandardSpecular;
         bool highlightsOff = m.IsKeywordEnabled(SpecularHighlightsOff) || (m.HasProperty(SpecularHighlights) && m.GetFloat(SpecularHighlights) <= 0f);
@@ -79,7 +87,7 @@ public sealed class MaterialState
         }
         else SpecColor = new Vector3(m.HasProperty(Metallic) ? m.GetFloat(Metallic) : 0f, 0f, 0f);
 
-        Signature = new SurfaceSignature(Variant, MainTexture, DetailTexture, Emission, Surface, SpecColor);
+        Signature = new SurfaceSignature(Variant, MainTexture, DetailTexture, Emission, SelfLight, Surface, SpecColor);
         SortId = ((RuntimeHelpersHash(MainTexture) & 0x3F) << 16) | (m.Id & 0xFFFF);
         return true;
     }

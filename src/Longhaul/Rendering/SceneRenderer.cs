@@ -505,6 +505,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var c = baked ? new Vector4(1f, 1f, 1f, m.Color.W) : m.Color;
         ShaderProgram.SetVec4(p.Color, c);
         ShaderProgram.SetVec3(p.Emission, m.Emission);
+        ShaderProgram.SetVec3(p.SelfLight, m.SelfLight);
         ShaderProgram.SetVec4(p.Surface, m.Surface);
         ShaderProgram.SetVec3(p.SpecColor, m.SpecColor);
         ShaderProgram.SetFloat(p.AlphaBlend, blended ? 1f : 0f);

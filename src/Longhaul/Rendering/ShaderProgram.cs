@@ -29,7 +29,7 @@ public sealed unsafe class ShaderProgram : IDisposable
     public readonly int Model, ViewProj, CamPos, CamFwd, WorldToShadow, ShadowParams, ShadowFade;
     public readonly int SunDir, SunColor, Ambient, Env, FogColor, FogParams, Grade, Tint, SkyTop, SkyHorizon, SkyGround;
     public readonly int SpotPos, SpotDir, SpotColor;
-    public readonly int Color, Emission, Surface, SpecColor, AlphaBlend, ReceiveShadows;
+    public readonly int Color, Emission, SelfLight, Surface, SpecColor, AlphaBlend, ReceiveShadows;
     public readonly int Clouds, CloudColor, CloudShadow, Rain, RainColor;
     public readonly int Decode, OutScale, SunSize, FogOn, Src, Texel, UvScale, Threshold, Step, Scene, Bloom, BloomIntensity;
 
@@ -43,7 +43,7 @@ public sealed unsafe class ShaderProgram : IDisposable
         FogColor = Loc("u_fogColor"); FogParams = Loc("u_fogParams"); Grade = Loc("u_grade"); Tint = Loc("u_tint");
         SkyTop = Loc("u_skyTop"); SkyHorizon = Loc("u_skyHorizon"); SkyGround = Loc("u_skyGround");
         SpotPos = Loc("u_spotPos"); SpotDir = Loc("u_spotDir"); SpotColor = Loc("u_spotColor");
-        Color = Loc("u_color"); Emission = Loc("u_emission"); Surface = Loc("u_surface"); SpecColor = Loc("u_specColor");
+        Color = Loc("u_color"); Emission = Loc("u_emission"); SelfLight = Loc("u_selfLight"); Surface = Loc("u_surface"); SpecColor = Loc("u_specColor");
         AlphaBlend = Loc("u_alphaBlend"); ReceiveShadows = Loc("u_receiveShadows");
         Rain = Loc("u_rain"); RainColor = Loc("u_rainColor");
         Clouds = Loc("u_clouds"); CloudColor = Loc("u_cloudColor"); CloudShadow = Loc("u_cloudShadow");

@@ -165,6 +165,7 @@ internal static class ShaderSource
         #ifdef VERTEX_LIT
         uniform vec4 u_color;
         uniform vec3 u_emission;
+        uniform vec3 u_selfLight;
         out vec3 v_light;       // sky, and the sun where no shadow can fall
         out vec3 v_added;       // reflection and glow, and the highlight where no shadow can fall
         #if SHADOWS > 0
@@ -192,12 +193,12 @@ internal static class ShaderSource
             vec3 sky, sun, added, highlight;
             sunAndSky(n, w, albedo.rgb, sky, sun, added, highlight);
         #if SHADOWS > 0
-            v_light = sky;
+            v_light = sky + u_selfLight;
             v_sun = sun;
             v_highlight = highlight;
             v_added = added + u_emission;
         #else
-            v_light = sky + sun;
+            v_light = sky + sun + u_selfLight;
             v_added = added + highlight + u_emission;
         #endif
             v_fog = fogFactor(v_depth);
@@ -237,6 +238,7 @@ internal static class ShaderSource
 
         uniform vec4 u_color;
         uniform vec3 u_emission;
+        uniform vec3 u_selfLight;   // light of its own that the surface's colour takes (a cab's inside)
         uniform float u_alphaBlend;
         uniform float u_receiveShadows;
         uniform vec4 u_shadowParams;
@@ -285,7 +287,7 @@ internal static class ShaderSource
             vec3 N = normalize(v_nrm);
             vec3 sky, sun, added, highlight;
             sunAndSky(N, v_world, albedo.rgb, sky, sun, added, highlight);
-            vec3 light = sky + sun * shadow;
+            vec3 light = sky + sun * shadow + u_selfLight;
             added += highlight * shadow + u_emission;
         #endif
         #ifdef SPOTS

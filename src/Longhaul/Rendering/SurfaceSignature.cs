@@ -12,5 +12,6 @@ public readonly record struct SurfaceSignature(
     Texture? MainTexture,
     Texture? DetailTexture,
     Vector3 Emission,
+    Vector3 SelfLight,
     Vector4 Surface,
     Vector3 SpecColor);

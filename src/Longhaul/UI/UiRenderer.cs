@@ -22,7 +22,8 @@ public sealed unsafe class UiRenderer : IUiVisitor
 {
     readonly FontCache _fonts;
     readonly Func<GpuTextures?> _textures;
-    readonly Vector2[] _fan = new Vector2[FillGeometry.MaxRadialPoints];
+    const int RoundSegments = 48;
+    readonly Vector2[] _fan = new Vector2[Math.Max(FillGeometry.MaxRadialPoints, RoundSegments + 1)];
     readonly GlyphAtlasIndex _glyphIndex = new();
     float _pixels = 1f;
     float _screenHeight;
@@ -139,7 +140,26 @@ public sealed unsafe class UiRenderer : IUiVisitor
         var uv = bottomUp
             ? new UiRect(u.x, u.yMax, u.width, -u.height)
             : new UiRect(u.x, 1f - u.yMax, u.width, u.height);
-        DrawQuad(m, raw.rectTransform.rect, uv, gpu.Id, ToRaylib(colour));
+        var r = raw.rectTransform.rect;
+        if (raw.round)
+        {
+            DrawFan(m, r, uv, gpu.Id, RoundFan(r), ToRaylib(colour));
+            return;
+        }
+        DrawQuad(m, r, uv, gpu.Id, ToRaylib(colour));
+    }
+
+    /// <summary>The ellipse inside a rectangle as a fan around its first point; returns the point count.</summary>
+    int RoundFan(UiRect r)
+    {
+        var c = r.center;
+        float rx = r.width * 0.5f, ry = r.height * 0.5f;
+        for (int i = 0; i < RoundSegments; i++)
+        {
+            float a = MathF.Tau * i / RoundSegments;
+            _fan[i] = new Vector2(c.X + MathF.Cos(a) * rx, c.Y + MathF.Sin(a) * ry);
+        }
+        return RoundSegments;
     }
 
     /// <summary>The texture coordinates of a part of the image's rectangle (top-left based, v down).</summary>

@@ -72,6 +72,32 @@ public sealed class VehicleCameraTests : IDisposable
     }
 
     [Fact]
+    public void Mode_changes_are_announced_the_cab_view_looks_the_way_the_eye_faces_and_the_look_at_view_keeps_the_truck_framed()
+    {
+        var (rig, truck) = Scene();
+        var announced = new List<int>();
+        rig.modeChanged += announced.Add;
+        rig.cameraMode = VehicleCamera.Orbit;
+        rig.cameraMode = VehicleCamera.Attached;
+        rig.ChangeCamera();
+        rig.ChangeCamera();
+        Assert.Equal([VehicleCamera.Attached, VehicleCamera.Orbit, VehicleCamera.LookAt], announced);
+
+        var eye = truck.transform.Find("CameraPos")!;
+        eye.localRotation = Mathematics.Euler.ToQuaternion(8f, 0f, 0f);
+        rig.cameraMode = VehicleCamera.Attached;
+        _host.Frame();
+        Assert.Equal(Vector3.Transform(Vector3.UnitZ, eye.rotation).Y, rig.transform.forward.Y, 3);
+        Assert.True(rig.transform.forward.Y < -0.1f);
+
+        rig.cameraMode = VehicleCamera.LookAt;
+        _host.Frame();
+        float d = Vector3.Distance(rig.transform.position, truck.transform.TransformPoint(rig.targetOffset));
+        float halfHeight = d * MathF.Tan(rig.cam!.fieldOfView * 0.5f * Mathematics.Euler.Deg2Rad);
+        Assert.Equal(rig.lookAtFrame, halfHeight, 1);
+    }
+
+    [Fact]
     public void After_a_change_of_truck_the_rig_finds_the_new_one()
     {
         var (rig, truck) = Scene();

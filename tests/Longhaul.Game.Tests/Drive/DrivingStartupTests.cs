@@ -98,4 +98,31 @@ public sealed class DrivingStartupTests : IDisposable
         Assert.Equal(0.7f, Fill(DriveInit.DamageGaugePath), 3);
         Assert.Equal(21.5f, EngineObject.FindObjectOfType<SkyController>()!.Cycle.Hour, 1);
     }
+
+    [Fact]
+    public void The_pause_button_saves_and_freezes_the_drive_and_quit_saves_before_the_menu()
+    {
+        Prefs.FirstRun = false;
+        _host.LoadScene("Main");
+        Assert.True(_host.RunUntil(() => Init().isLoaded, 10f));
+        var truck = Init().truck!.transform;
+
+        // step: pause saves the place and opens the in-game menu, which stands the game still until it is closed
+        _host.RunFor(1f);
+        GameObject.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(0f, Engine.Timing.Time.timeScale);
+        Assert.NotNull(GameObject.Find("UI/SettingsPanel"));
+        Assert.Equal(truck.position, Prefs.LastPosition);
+        GameObject.Find("UI/SettingsPanel/Header/Close")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(Engine.Timing.Time.timeScale > 0f);
+        Assert.Null(GameObject.Find("UI/SettingsPanel"));
+
+        // step: quit writes the drive and goes back to the main menu
+        truck.position += new Vector3(3f, 0f, 0f);
+        var left = truck.position;
+        GameObject.Find("UI/DashBoard")!.GetComponent<Longhaul.Game.Cab.DashboardButtons>()!.OnClick("Quit");
+        _host.Frame();
+        Assert.Equal(left, Prefs.LastPosition);
+        Assert.Equal("Welcome", Engine.Scenes.SceneManager.GetActiveScene().name);
+    }
 }

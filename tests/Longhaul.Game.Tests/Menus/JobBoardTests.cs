@@ -243,6 +243,25 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>
     }
 
     [Fact]
+    public void The_city_boards_prompt_pauses_on_the_job_tab_with_the_first_offer_selected_and_no_refresh_block()
+    {
+        _scene.Board.refreshedTime = 5;
+        Find("UI/SettingsPanel/Header/Settings", includeHidden: true).GetComponent<Button>()!.onClick.Invoke();
+        OpenJobList.OpenBoard!();
+        Assert.Equal(0f, Engine.Timing.Time.timeScale);
+        Assert.True(Shown(Nav + "/Jobs"));
+        Assert.False(Shown("UI/SettingsPanel/Settings"));
+        Assert.Equal(1f, Find("UI/SettingsPanel/Header/Navigation").GetComponent<Image>()!.color.A);
+        Assert.Equal(8, _scene.Board.jobs.Count);
+        Assert.True(Find(Row(1)).GetComponent<Image>()!.enabled);
+        Assert.True(Find(Nav + "/Jobs/GetJob/Button").GetComponent<Button>()!.interactable);
+        Assert.False(Shown(Nav + "/Jobs/Header/Block"));
+        Assert.Equal(1, _scene.Board.refreshedTime);
+        var orbit = Assert.IsType<Longhaul.Game.Cab.CameraMouseOrbit>(Find("Main Camera").GetComponent<Engine.Packages.Vehicles.VehicleCamera>()!.orbitCamera);
+        Assert.False(orbit.orbit);
+    }
+
+    [Fact]
     public void A_damaged_saved_job_is_dropped_without_penalty_and_the_page_says_so()
     {
         _scene.Reset(() =>

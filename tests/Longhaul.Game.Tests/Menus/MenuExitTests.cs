@@ -15,11 +15,18 @@ public sealed class MenuExitTests : IClassFixture<MenuScene>
         scene.Reset();
     }
 
-    [Fact]
-    public void Leaving_the_driving_scene_with_the_menu_open_does_not_leave_the_next_scene_frozen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_driving_scene_with_the_menu_open_or_fading_out_does_not_slow_the_next_scene(bool closeFirst)
     {
         _scene.OpenMenu();
         Assert.Equal(0f, Time.timeScale);
+        if (closeFirst)
+        {
+            _scene.CloseMenu();
+            Assert.True(Time.timeScale < 1f);
+        }
         _scene.Host.LoadScene("Welcome");
         Assert.Equal("Welcome", SceneManager.GetActiveScene().name);
         Assert.Equal(1f, Time.timeScale);

@@ -36,6 +36,11 @@ public sealed class MenuScene : IDisposable
     /// <summary>A fresh saved game in Berlin, with the menu closed, time running and the board as new.</summary>
     public void Reset(Action? setUp = null)
     {
+        if (Engine.Scenes.SceneManager.GetActiveScene().name != "Main")
+        {
+            Host.LoadScene("Main");
+            Host.Frames(2);
+        }
         if (Panel.activeSelf) Panel.SetActive(false);
         _store.Dispose();
         _store = new MemoryKeyValueStore();

@@ -28,22 +28,8 @@ public sealed class RouteLibraryTests : IClassFixture<RouteLibraryFixture>, IDis
         return data;
     }
 
-    /// <summary>What route planning takes from the library for a job: the exit, the entrance and every listed piece, in library order.</summary>
-    static List<GameObject> Collect(GameObject library, Custom.Cities from, Custom.Cities to)
-    {
-        var pieces = new List<GameObject>
-        {
-            library.transform.Find("City/" + from + "Exit")!.gameObject,
-            library.transform.Find("City/" + to + "Enter")!.gameObject,
-        };
-        foreach (var group in new[] { "Roads", "Junction" })
-            foreach (var piece in library.transform.Find(group)!.Children)
-                foreach (var entry in piece.gameObject.GetComponent<NavigationPath>()!.NavigateTo)
-                    if (entry.From.ToString() == from.ToString())
-                        foreach (var city in entry.To)
-                            if (city.ToString() == to.ToString()) pieces.Add(piece.gameObject);
-        return pieces;
-    }
+    static List<GameObject> Collect(GameObject library, Custom.Cities from, Custom.Cities to) =>
+        RoutePlanner.Collect(library, from.ToString(), to.ToString());
 
     static (Vector3 start, Vector3 end) DrivingEnds(GameObject piece)
     {
@@ -58,10 +44,14 @@ public sealed class RouteLibraryTests : IClassFixture<RouteLibraryFixture>, IDis
     [MemberData(nameof(Pairs))]
     public void The_pieces_of_a_route_chain_from_the_start_depot_to_the_destination_depot(Custom.Cities from, Custom.Cities to)
     {
-        // Laid out as the planner does it: copies under a container turned half over and lowered by 2.
-        var container = new GameObject("NavigationPath");
-        container.transform.SetPositionAndRotation(new Vector3(0f, -2f, 0f), Euler.ToQuaternion(180f, 0f, 0f));
-        var copies = Collect(library, from, to).Select(p => EngineObject.Instantiate(p, container.transform)).ToList();
+        var container = RoutePlanner.LayPieces(library, from.ToString(), to.ToString(), setActive: true);
+        var copies = container.transform.Children.Select(c => c.gameObject).Where(c => !c.name.Contains('-')).ToList();
+
+        // The minimap's band: one child, on the map layer, with no points of its own.
+        var line = container.transform.Find(RouteMapLine.Name)!;
+        Assert.Equal(RouteMapLine.Layer, line.gameObject.layer);
+        Assert.Equal(0, line.childCount);
+        Assert.True(line.gameObject.GetComponent<MeshFilter>()!.sharedMesh!.triangleCount > 0);
 
         var exit = copies[0];
         var enter = copies[1];

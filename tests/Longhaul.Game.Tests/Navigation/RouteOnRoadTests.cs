@@ -4,6 +4,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Physics;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Navigation;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Map;
 
@@ -37,10 +38,7 @@ public sealed class RouteOnRoadTests : IClassFixture<RoadCollidersFixture>
     public void A_laid_route_lies_on_the_road(Custom.Cities from, Custom.Cities to)
     {
         var library = Resources.Load<GameObject>(NavigationLibrary.ResourcePath)!;
-        var container = new GameObject("NavigationPath");
-        container.transform.SetPositionAndRotation(new Vector3(0f, -2f, 0f), Euler.ToQuaternion(180f, 0f, 0f));
-        foreach (var piece in RouteCatalogue.Current.RouteOf(from, to))
-            EngineObject.Instantiate(library.transform.Find(piece.Group + "/" + piece.Name)!.gameObject, container.transform);
+        var container = RoutePlanner.LayPieces(library, from.ToString(), to.ToString(), setActive: true);
         map.Host.Frame();
 
         int points = 0;

@@ -8,7 +8,7 @@ namespace Longhaul.Engine.Packages.Vehicles;
 
 /// <summary>
 /// The vehicle camera rig on the main camera, with three modes: 0 attached (in the cab, at the vehicle's
-/// child "CameraPos"), 1 orbit (<see cref="orbitCamera"/>, the game's own, or a chase camera), 2 look-at
+/// child "CameraPos", looking the way it faces), 1 orbit (<see cref="orbitCamera"/>, the game's own, or a chase camera), 2 look-at
 /// (a camera by the roadside that watches the vehicle pass and moves on ahead). It works in late update, after
 /// the vehicle has moved; a disabled rig leaves the camera alone.
 /// </summary>
@@ -30,6 +30,8 @@ public class VehicleCamera : Behaviour
     public float orbitFieldOfView = 60f;
     /// <summary>How far the look-at camera lets the vehicle get before moving on ahead.</summary>
     public float lookAtDistance = 50f;
+    /// <summary>Half the height of the view the look-at camera keeps round the vehicle, in metres.</summary>
+    public float lookAtFrame = 6f;
 
     int _mode = Orbit;
     bool _orbitReady;
@@ -42,6 +44,9 @@ public class VehicleCamera : Behaviour
 
     public int modeCount => 3;
 
+    /// <summary>Raised with the new mode whenever <see cref="cameraMode"/> changes (the game remembers it).</summary>
+    public event Action<int>? modeChanged;
+
     public int cameraMode
     {
         get => _mode;
@@ -52,6 +57,7 @@ public class VehicleCamera : Behaviour
             _mode = m;
             _lookAtPlaced = false;
             if (playerCar is not null) playerCar.interior = m == Attached;
+            modeChanged?.Invoke(m);
         }
     }
 
@@ -116,7 +122,8 @@ public class VehicleCamera : Behaviour
         var t = transform;
         t.position = eye is not null ? eye.position : target.TransformPoint(attachedOffset);
         var look = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Math.Clamp(z, -1f, 1f) * 60f * Euler.Deg2Rad);
-        t.rotation = target.rotation * look;
+        // The eye point's own rotation gives the driver's line of sight (a little down, onto the road and the dials).
+        t.rotation = (eye?.rotation ?? target.rotation) * look;
         cam!.fieldOfView = attachedFieldOfView;
     }
 
@@ -147,9 +154,11 @@ public class VehicleCamera : Behaviour
         var t = transform;
         t.position = _lookAtPoint;
         var focus = target.TransformPoint(targetOffset);
-        t.LookAt(focus);
+        // Aimed a little under the vehicle, so it stands in the upper part of the picture, clear of the dashboard.
+        t.LookAt(focus - Vector3.UnitY * (lookAtFrame * 0.3f));
+        // Zoomed so the vehicle keeps about the same size in the picture however far it is.
         float d = Vector3.Distance(_lookAtPoint, focus);
-        cam!.fieldOfView = MathUtil.Lerp(60f, 20f, (d - 10f) / MathF.Max(1f, lookAtDistance - 10f));
+        cam!.fieldOfView = Math.Clamp(2f * MathF.Atan(lookAtFrame / MathF.Max(d, 0.1f)) * Euler.Rad2Deg, 12f, 60f);
     }
 
     /// <summary>The built-in orbit mode, for tuning when the game brings none.</summary>

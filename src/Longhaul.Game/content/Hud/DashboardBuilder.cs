@@ -41,7 +41,7 @@ public static class DashboardBuilder
 
     static void BuildBottomBar(RectTransform root)
     {
-        var bar = Ui.Panel(root, "BottomBg", UiAnchor.Bottom, BottomRest, new Vector2(720f, 56f), HudStyle.Glass, HudStyle.Pill);
+        var bar = Ui.Panel(root, "BottomBg", UiAnchor.Bottom, BottomRest, new Vector2(720f, 56f), HudStyle.Glass, HudStyle.Pill(720f, 56f));
         Ui.Text(bar, "CurrentJob", "暂无运输任务", UiAnchor.Stretch, Vector2.Zero, new Vector2(-48f, 0f), 28, HudStyle.Ink);
         var cargo = Ui.Text(bar, "CargoDamage", "货物受损！", UiAnchor.Stretch, Vector2.Zero, new Vector2(-48f, 0f), 28, HudStyle.Warning);
         cargo.gameObject.SetActive(false);
@@ -50,7 +50,7 @@ public static class DashboardBuilder
 
     static void BuildCluster(RectTransform root, DashboardButtons buttons, DashboardInputs inputs)
     {
-        var rpm = Ui.Panel(root, "RPM", UiAnchor.Bottom, RpmRest, new Vector2(740f, 250f), HudStyle.Glass, UiSprites.RoundedRect(128, 64, 28));
+        var rpm = Ui.Panel(root, "RPM", UiAnchor.Bottom, RpmRest, new Vector2(740f, 250f), HudStyle.Glass, HudStyle.Rounded(740f, 250f, 40f));
         Ui.Animate(rpm, new AnimationClip("Show", 0.6f).Move(new Vector2(RpmRest.X, -350f), RpmRest), playAutomatically: false);
 
         // Speedometer in the middle: 0 at the lower left, 170 km/h at the lower right.
@@ -68,25 +68,27 @@ public static class DashboardBuilder
         // Rev counter to the left: its needle sweeps from 100° at a standstill, a degree per 70 rpm.
         var rev = Ui.Rect(rpm, "Tachometer", UiAnchor.Left, new Vector2(40f, -20f), new Vector2(220f, 200f));
         var pivot = Ui.Rect(rev, "Pivot", UiAnchor.Point(0.78f, 0.18f), Vector2.Zero, Vector2.Zero);
-        for (int r = 0; r <= 3000; r += 250)
-            Tick(pivot, 100f - r / 70f, 150f, r % 1000 == 0 ? 22f : 11f, r % 1000 == 0 ? 4f : 2f, r >= 2100 ? HudStyle.Warning : HudStyle.Dim);
-        for (int r = 0; r <= 3000; r += 1000)
-            Number(pivot, 100f - r / 70f, 118f, (r / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), 20);
-        inputs.RPMNeedle = Needle(pivot, "RPMNeedle", 158f, 100f);
-        Ui.Text(rev, "Unit", "x1000 rpm", UiAnchor.BottomLeft, new Vector2(10f, 14f), new Vector2(140f, 24f), 17, HudStyle.Dim, TextAnchor.MiddleLeft);
+        Arc(pivot, "Scale", 172f, RevAngle(0f), RevAngle(TachoTop), new Color(1f, 1f, 1f, 0.22f));
+        Arc(pivot, "Red", 172f, RevAngle(RedLine), RevAngle(TachoTop), HudStyle.Warning);
+        for (int r = 0; r <= (int)TachoTop; r += 500)
+            Tick(pivot, RevAngle(r), 164f, r % 1000 == 0 ? 22f : 12f, r % 1000 == 0 ? 4f : 3f, r >= RedLine ? HudStyle.Warning : HudStyle.Ink);
+        for (int r = 0; r <= (int)TachoTop; r += 1000)
+            Number(pivot, RevAngle(r), 124f, (r / 1000).ToString(System.Globalization.CultureInfo.InvariantCulture), 22);
+        inputs.RPMNeedle = Needle(pivot, "RPMNeedle", 168f, RevAngle(0f));
+        Ui.Text(rev, "Unit", "x1000 rpm", UiAnchor.TopLeft, new Vector2(4f, -2f), new Vector2(140f, 24f), 18, HudStyle.Dim, TextAnchor.MiddleLeft);
 
-        // Right: gear, clock and the headlight lamp.
-        var side = Ui.Rect(rpm, "Info", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(200f, 210f));
-        var gearBox = Ui.Panel(side, "GearBox", UiAnchor.Top, new Vector2(0f, -6f), new Vector2(110f, 76f), new Color(1f, 1f, 1f, 0.1f), HudStyle.Box);
-        inputs.GearLabel = Ui.Text(gearBox, "Gear", "N", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 44, HudStyle.Accent);
-        inputs.Hour = Ui.Text(side, "Hour", "12:00", UiAnchor.Center, new Vector2(0f, -18f), new Vector2(180f, 44f), 34, HudStyle.Ink);
-        var lamp = Ui.Image(side, "HeadlightLamp", UiAnchor.Bottom, new Vector2(0f, 10f), new Vector2(48f, 48f), DashboardButtons.LampWhite, HudIcons.Headlight);
+        // Right: the clock, the gear and the headlight lamp.
+        var side = Ui.Rect(rpm, "Info", UiAnchor.Right, new Vector2(-30f, -20f), new Vector2(200f, 180f));
+        inputs.Hour = Ui.Text(side, "Hour", "12:00", UiAnchor.Top, new Vector2(0f, -4f), new Vector2(180f, 44f), 34, HudStyle.Ink);
+        var gearBox = Ui.Panel(side, "GearBox", UiAnchor.Center, new Vector2(0f, -6f), new Vector2(110f, 70f), new Color(1f, 1f, 1f, 0.1f), HudStyle.Rounded(110f, 70f, 16f));
+        inputs.GearLabel = Ui.Text(gearBox, "Gear", "N", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 42, HudStyle.Accent);
+        var lamp = Ui.Image(side, "HeadlightLamp", UiAnchor.Bottom, new Vector2(0f, 0f), new Vector2(46f, 46f), DashboardButtons.LampWhite, HudIcons.Headlight);
         lamp.raycastTarget = false;
         buttons.Headlights = lamp;
 
-        // Indicator arrows above the dial, pressable; their faces light while they blink.
-        var left = HudButtons.Round(rpm, "LeftIndicator", "LeftIndicator", HudIcons.ArrowLeft, UiAnchor.Top, new Vector2(-160f, 56f), buttons, 80f);
-        var right = HudButtons.Round(rpm, "RightIndicator", "RightIndicator", HudIcons.ArrowRight, UiAnchor.Top, new Vector2(160f, 56f), buttons, 80f);
+        // Indicator arrows on the cluster's top corners, pressable; their faces light while they blink.
+        var left = HudButtons.Round(rpm, "LeftIndicator", "LeftIndicator", HudIcons.ArrowLeft, UiAnchor.TopLeft, new Vector2(24f, 36f), buttons, 72f);
+        var right = HudButtons.Round(rpm, "RightIndicator", "RightIndicator", HudIcons.ArrowRight, UiAnchor.TopRight, new Vector2(-24f, 36f), buttons, 72f);
         buttons.leftIndicator = HudButtons.Icon(left);
         buttons.rightIndicator = HudButtons.Icon(right);
         buttons.leftIndicatorButton = HudButtons.Face(left);
@@ -94,14 +96,33 @@ public static class DashboardBuilder
         buttons.leftIndicator.color = buttons.rightIndicator.color = DashboardButtons.LampWhite;
     }
 
+    /// <summary>The top of the rev scale and where its red band begins, rpm.</summary>
+    const float TachoTop = 3000f, RedLine = 2100f;
+
+    /// <summary>The rev needle's angle for <paramref name="rpm"/>, as the dashboard turns it.</summary>
+    static float RevAngle(float rpm) => 100f - rpm / 70f;
+
+    /// <summary>A band along a circle of <paramref name="radius"/> round the centre, from one angle down to another (0 up, counter-clockwise).</summary>
+    static void Arc(Component centre, string name, float radius, float fromDegrees, float toDegrees, Color color)
+    {
+        var ring = Ui.Image(centre, name, UiAnchor.Center, Vector2.Zero, new Vector2(radius * 2f, radius * 2f), color, UiSprites.Ring(512, 0.05f));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = 2;
+        ring.fillClockwise = false;
+        ring.fillAmount = (fromDegrees - toDegrees) / 360f;
+        ring.raycastTarget = false;
+        ring.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, toDegrees * Euler.Deg2Rad);
+    }
+
     static void BuildRoute(RectTransform root)
     {
-        var nav = Ui.Panel(root, "Nav", UiAnchor.Bottom, NavRest, new Vector2(300f, 62f), HudStyle.Glass, HudStyle.Pill);
+        var nav = Ui.Panel(root, "Nav", UiAnchor.Bottom, NavRest, new Vector2(300f, 62f), HudStyle.Glass, HudStyle.Pill(300f, 62f));
         var text = Ui.Rect(nav, "Text", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(text, "KmLeft", "--", UiAnchor.Stretch, Vector2.Zero, new Vector2(-40f, 0f), 32, HudStyle.Ink);
         Ui.Animate(nav, new AnimationClip("Show", 0.6f).Move(new Vector2(NavRest.X, -350f), NavRest), playAutomatically: false);
 
-        var bar = Ui.Image(root, "NavPercentage", UiAnchor.Bottom, NavRest + new Vector2(0f, -12f), new Vector2(250f, 8f), HudStyle.Accent, HudStyle.Pill);
+        var bar = Ui.Image(root, "NavPercentage", UiAnchor.Bottom, NavRest + new Vector2(0f, -12f), new Vector2(250f, 8f), HudStyle.Accent, HudStyle.Pill(250f, 8f));
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillOrigin = 0;
@@ -121,16 +142,21 @@ public static class DashboardBuilder
         Ui.Image(holder, "Track", UiAnchor.Center, Vector2.Zero, new Vector2(GaugeDiameter - 16f, GaugeDiameter - 16f), HudStyle.Track, UiSprites.Ring(256, 0.16f)).raycastTarget = false;
         var radial = Ui.Gauge(holder, "Radial", UiAnchor.Center, Vector2.Zero, GaugeDiameter - 16f, 1f, color, UiSprites.Ring(256, 0.16f));
         radial.raycastTarget = false;
+        var tint = radial.gameObject.AddComponent<GaugeTint>();
+        tint.normal = color;
+        tint.warning = HudStyle.Warning;
         Ui.Image(holder, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(56f, 56f), HudStyle.Ink, icon).raycastTarget = false;
         Ui.Animate(holder, new AnimationClip("Show", 0.4f).Scale(0f, 1f).Ease(AnimationEase.EaseOut), playAutomatically: false);
 
-        var message = Ui.Rect(holder, "Message", UiAnchor.Top, new Vector2(0f, 74f), new Vector2(340f, 60f));
-        var bubble = Ui.Panel(message, "Image", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.55f, 0.08f, 0.05f, 0.88f), HudStyle.Pill);
+        // Above the cluster's top edge and clear of the route line, so the notice hides nothing.
+        float outward = MathF.Sign(at.X) * 10f;
+        var message = Ui.Rect(holder, "Message", UiAnchor.Top, new Vector2(outward * 3f, 190f), new Vector2(300f, 60f));
+        var bubble = Ui.Panel(message, "Image", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.55f, 0.08f, 0.05f, 0.88f), HudStyle.Pill(300f, 60f));
         Ui.Text(bubble, "Text", "", UiAnchor.Stretch, Vector2.Zero, new Vector2(-24f, 0f), 26, HudStyle.Ink);
         message.gameObject.SetActive(false);
 
-        var offer = Ui.Button(holder, offerName, offerLabel, UiAnchor.Top, new Vector2(0f, 70f), new Vector2(200f, 64f),
-            () => buttons.OnClick(offerName), HudStyle.Warning, 28, HudStyle.Pill);
+        var offer = Ui.Button(holder, offerName, offerLabel, UiAnchor.Top, new Vector2(outward, 70f), new Vector2(170f, 64f),
+            () => buttons.OnClick(offerName), HudStyle.Warning, 28, HudStyle.Pill(170f, 64f));
         offer.gameObject.SetActive(false);
         return radial;
     }
@@ -141,9 +167,11 @@ public static class DashboardBuilder
         float x = HudStyle.Margin + 2f * (HudStyle.ButtonSize + HudStyle.Gap);
         float y = -HudStyle.Margin;
         var camera = HudButtons.Round(root, "Change Camera Button", "Camera", HudIcons.Camera, UiAnchor.TopLeft, new Vector2(x, y), buttons);
-        var label = Ui.Text(camera, "Text", "1/3", UiAnchor.Bottom, new Vector2(0f, -30f), new Vector2(96f, 26f), 20, HudStyle.Ink);
+        var badge = Ui.Image(camera, "Badge", UiAnchor.Bottom, new Vector2(0f, -14f), new Vector2(64f, 30f), HudStyle.Accent, HudStyle.Pill(64f, 30f));
+        badge.raycastTarget = false;
+        // The label stays the button's own child "Text", as the dashboard looks it up.
+        var label = Ui.Text(camera, "Text", "1/3", UiAnchor.Bottom, new Vector2(0f, -14f), new Vector2(64f, 30f), 22, new Color(0.08f, 0.08f, 0.1f, 1f));
         label.raycastTarget = false;
-        HudButtons.Icon(camera).rectTransform.anchoredPosition = new Vector2(0f, 6f);
         x += HudStyle.ButtonSize + HudStyle.Gap;
         HudButtons.Round(root, "Headlights Button", "Headlight", HudIcons.Headlight, UiAnchor.TopLeft, new Vector2(x, y), buttons);
         x += HudStyle.ButtonSize + HudStyle.Gap;
@@ -172,7 +200,7 @@ public static class DashboardBuilder
     {
         var pivot = Ui.Rect(centre, name, UiAnchor.Center, Vector2.Zero, Vector2.Zero);
         pivot.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Euler.Deg2Rad);
-        Ui.Image(pivot, "Hand", UiAnchor.Center, new Vector2(0f, length * 0.5f - 8f), new Vector2(6f, length), HudStyle.Needle, HudStyle.Pill).raycastTarget = false;
+        Ui.Image(pivot, "Hand", UiAnchor.Center, new Vector2(0f, length * 0.5f - 8f), new Vector2(6f, length), HudStyle.Needle, HudStyle.Pill(6f, length)).raycastTarget = false;
         Ui.Image(centre, name + "Cap", UiAnchor.Center, Vector2.Zero, new Vector2(22f, 22f), new Color(0.85f, 0.85f, 0.88f, 1f), HudStyle.Round).raycastTarget = false;
         return pivot.transform;
     }

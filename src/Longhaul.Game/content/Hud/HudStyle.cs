@@ -12,6 +12,7 @@ public static class HudStyle
     public static readonly Color Glass = new(0.05f, 0.07f, 0.09f, 0.72f);
     public static readonly Color GlassEdge = new(1f, 1f, 1f, 0.14f);
     public static readonly Color Ink = new(0.96f, 0.97f, 0.98f, 1f);
+    public static readonly Color DarkInk = new(0.07f, 0.08f, 0.1f, 1f);
     public static readonly Color Dim = new(0.72f, 0.77f, 0.82f, 1f);
     public static readonly Color Accent = new(1f, 0.72f, 0.18f, 1f);
     public static readonly Color Track = new(1f, 1f, 1f, 0.16f);
@@ -30,6 +31,11 @@ public static class HudStyle
     public const float Gap = 16f;
 
     public static Sprite Round => UiSprites.Circle(128);
-    public static Sprite Pill => UiSprites.RoundedRect(128, 64, 32);
-    public static Sprite Box => UiSprites.RoundedRect(96, 96, 20);
+
+    /// <summary>A box drawn at its own size, so its rounded ends keep their shape (a stretched picture would squash them).</summary>
+    public static Sprite Rounded(float width, float height, float radius) =>
+        UiSprites.RoundedRect((int)width, (int)height, (int)MathF.Min(radius, MathF.Min(width, height) * 0.5f));
+
+    /// <summary>A box with fully round ends.</summary>
+    public static Sprite Pill(float width, float height) => Rounded(width, height, height * 0.5f);
 }

@@ -22,7 +22,7 @@ public static class PauseBuilder
 
         // Centred on the screen, though it hangs below the button: the notice is the button's to show.
         var paused = Ui.Panel(button, "Paused", UiAnchor.TopLeft, new Vector2(960f - HudStyle.Margin - 210f, -540f + HudStyle.Margin + 60f),
-            new Vector2(420f, 120f), new Color(0.05f, 0.07f, 0.09f, 0.85f), HudStyle.Pill);
+            new Vector2(420f, 120f), new Color(0.05f, 0.07f, 0.09f, 0.85f), HudStyle.Pill(420f, 120f));
         Ui.Text(paused, "Text", "已暂停", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 48, HudStyle.Ink);
         paused.raycastTarget = false;
         paused.gameObject.SetActive(false);

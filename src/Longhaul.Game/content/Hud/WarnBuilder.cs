@@ -13,10 +13,11 @@ public static class WarnBuilder
     public static GameObject Build(Transform ui)
     {
         var root = Ui.Panel(ui.GetComponent<RectTransform>()!, "Warn", UiAnchor.Center, new Vector2(0f, 60f), new Vector2(900f, 330f),
-            new Color(0.05f, 0.07f, 0.09f, 0.92f), UiSprites.RoundedRect(128, 64, 24));
+            new Color(0.05f, 0.07f, 0.09f, 0.92f), HudStyle.Rounded(900f, 330f, 28f));
         Ui.Text(root, "Title", "安全提示", UiAnchor.Top, new Vector2(0f, -28f), new Vector2(800f, 60f), 42, HudStyle.Accent);
         Ui.Text(root, "Text", Message, UiAnchor.Top, new Vector2(0f, -100f), new Vector2(800f, 120f), 30, HudStyle.Ink);
-        var ok = Ui.Button(root, "OK", "知道了", UiAnchor.Bottom, new Vector2(0f, 28f), new Vector2(260f, 76f), color: HudStyle.StartGreen, fontSize: 32, sprite: HudStyle.Pill);
+        var ok = Ui.Button(root, "OK", "知道了", UiAnchor.Bottom, new Vector2(0f, 28f), new Vector2(260f, 76f), color: HudStyle.StartGreen, fontSize: 32, sprite: HudStyle.Pill(260f, 76f));
+        ok.transform.Find("Text")!.GetComponent<Text>()!.color = HudStyle.DarkInk;
         var go = root.gameObject;
         ok.onClick.AddListener(() => go.SetActive(false));
         go.SetActive(false);

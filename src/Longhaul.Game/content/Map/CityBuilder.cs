@@ -106,6 +106,7 @@ internal static class CityBuilder
 
         // The job board at the office door; it goes when a job is running.
         var jobs = MapBuildContext.Volume(office.transform, "Jobs", new Vector3(-12f, 3f, -19f), Quaternion.Identity, new Vector3(12f, 6f, 12f));
+        jobs.AddComponent<OpenJobList>();
         var board = MapBuildContext.Visual(jobs.transform, "Board", JobBoardMesh, MapMaterials.Buildings, Layers.Props);
         board.transform.localPosition = new Vector3(-7f, -3f, 5f);
         var workshop = MapBuildContext.Volume(office.transform, "Workshop", new Vector3(15f, 3f, -19f), Quaternion.Identity, new Vector3(24f, 6f, 12f));

@@ -32,6 +32,7 @@ public static class JobBoardBuilder
         company.gameObject.SetActive(false);
 
         var board = page.gameObject.AddComponent<JobList>();
+        OpenJobList.OpenBoard = JobList.OpenFromCityBoard;
         board.sampleJob = sample;
         jobs.SetActive(false);
         Widgets.Bind(page, "Jobs/Header/Refresh", board.RefreshList);

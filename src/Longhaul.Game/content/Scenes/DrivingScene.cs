@@ -8,8 +8,10 @@ using Longhaul.Engine.Scenes;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
+using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Menus;
+using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
 
@@ -50,6 +52,7 @@ public static class DrivingScene
         // The truck is spawned under here by the scene controller; the traffic spawner waits under "Camera".
         var truckRoot = new GameObject(Init.TruckRoot);
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
+        GuideArrowModel.Build(truckRoot.transform);
 
         // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
         if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
@@ -75,7 +78,7 @@ public static class DrivingScene
             cameraObject.transform.LookAt(spawn.position);
         }
 
-        BuildUi(assets.transform);
+        BuildUi(cameraObject, assets.transform);
         yield return 1f;
     }
 
@@ -84,15 +87,21 @@ public static class DrivingScene
     /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
     /// top right) are built into the same canvas before the cover.
     /// </summary>
-    static void BuildUi(Transform assets)
+    static void BuildUi(GameObject cameraObject, Transform assets)
     {
-        var ui = Ui.Canvas("UI").transform;
+        var canvas = Ui.Canvas("UI");
+        // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
+        canvas.enabled = LaunchSwitches.Hud;
+        var ui = canvas.transform;
+        DrivingCameras.Build(ui, cameraObject);
         var dashboard = DashboardBuilder.Build(ui).GetComponent<DashboardButtons>()!;
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
         WarnBuilder.Build(ui);
-        SettingsPanelBuilder.Build(ui.GetComponent<Canvas>()!, assets);
+        JobScreens.Build(ui, dashboard);
+        RepairGasBuilder.Build(ui);
+        SettingsPanelBuilder.Build(canvas, assets);
         TransitionBuilder.Build(ui);
     }
 }

@@ -14,8 +14,6 @@ internal sealed class CabBuilder
 {
     public readonly MeshBuilder Paint = new();
     public readonly MeshBuilder Trim = new();
-    public readonly MeshBuilder Interior = new();
-    public readonly MeshBuilder SteeringWheel = new();
     readonly CabFrame f;
     readonly TruckDesign s;
     readonly LampSet lamps;
@@ -25,14 +23,21 @@ internal sealed class CabBuilder
         s = design;
         f = new CabFrame(design);
         this.lamps = lamps;
+        Inside = new CabInterior(f);
     }
+
+    /// <summary>What the driver sees inside.</summary>
+    public CabInterior Inside { get; }
 
     public CabFrame Frame => f;
 
     /// <summary>The driver's eye, for the cab camera.</summary>
-    public Vector3 Eye => G(-0.57f, CabFrame.BeltG + 0.45f, f.BeltFrontZ - 1.07f);
+    public Vector3 Eye => Inside.Eye;
 
-    public Vector3 MirrorPoint(int side) => G(side * (CabFrame.HalfWidth + 0.32f), CabFrame.BeltG + 0.37f, f.BeltFrontZ - s.Chamfer - 0.03f);
+    /// <summary>Where a main mirror stands: out beside the cab's front corner, where the driver sees the left one past the pillar.</summary>
+    public Vector3 MirrorPoint(int side) => G(side * (CabFrame.HalfWidth + 0.32f), CabFrame.BeltG + 0.37f, MirrorZ);
+
+    float MirrorZ => f.BeltFrontZ + 0.08f;
 
     public void Build()
     {
@@ -42,8 +47,7 @@ internal sealed class CabBuilder
         HeadLamps();
         Mirrors();
         Extras();
-        Inside();
-        Wheel();
+        Inside.Build();
     }
 
     void Shell()
@@ -370,17 +374,40 @@ internal sealed class CabBuilder
 
     void Mirrors()
     {
-        float z = f.BeltFrontZ - s.Chamfer;
+        float z = MirrorZ + 0.03f, root = f.BeltFrontZ - s.Chamfer - 0.06f;
         for (int side = -1; side <= 1; side += 2)
         {
             float x0 = side * (CabFrame.HalfWidth - 0.02f), x1 = side * (CabFrame.HalfWidth + 0.3f);
-            Trim.Cylinder(G(x0, CabFrame.BeltG + 0.14f, z - 0.06f), G(x1, CabFrame.BeltG + 0.28f, z - 0.02f), 0.018f, 4, Tint.Black);
-            Trim.Cylinder(G(x0, CabFrame.BeltG + 0.62f, z - 0.08f), G(x1, CabFrame.BeltG + 0.56f, z - 0.02f), 0.018f, 4, Tint.Black);
-            float a = side * (CabFrame.HalfWidth + 0.26f), b = side * (CabFrame.HalfWidth + 0.39f);
+            Trim.Cylinder(G(x0, CabFrame.BeltG + 0.14f, root), G(x1, CabFrame.BeltG + 0.28f, z - 0.02f), 0.018f, 4, Tint.Black);
+            Trim.Cylinder(G(x0, CabFrame.BeltG + 0.62f, root - 0.02f), G(x1, CabFrame.BeltG + 0.56f, z - 0.02f), 0.018f, 4, Tint.Black);
+            float a = side * (CabFrame.HalfWidth + MirrorInner), b = side * (CabFrame.HalfWidth + MirrorOuter);
             Trim.BoxMinMax(G(Math.Min(a, b), CabFrame.BeltG + 0.14f, z - 0.1f), G(Math.Max(a, b), CabFrame.BeltG + 0.64f, z + 0.06f), Tint.Black);
-            Trim.BoxMinMax(G(Math.Min(a, b) + 0.01f, CabFrame.BeltG + 0.17f, z - 0.11f), G(Math.Max(a, b) - 0.01f, CabFrame.BeltG + 0.61f, z - 0.1f), Tint.Glass);
             Trim.BoxMinMax(G(Math.Min(a, b), CabFrame.BeltG - 0.08f, z - 0.09f), G(Math.Max(a, b), CabFrame.BeltG + 0.09f, z + 0.04f), Tint.Black);
         }
+    }
+
+    const float MirrorInner = 0.24f, MirrorOuter = 0.42f;
+
+    /// <summary>
+    /// The main mirror's glass on one side, facing back, in the truck's frame. Its texture
+    /// coordinates read a picture taken looking back the other way round, as a mirror shows it; it
+    /// is seen from both sides so the winding cannot hide it.
+    /// </summary>
+    public MeshBuilder MirrorGlass(int side)
+    {
+        var b = new MeshBuilder();
+        float z = MirrorZ + 0.03f - 0.105f;
+        float x0 = side * (CabFrame.HalfWidth + MirrorInner + 0.012f), x1 = side * (CabFrame.HalfWidth + MirrorOuter - 0.012f);
+        float lo = Math.Min(x0, x1), hi = Math.Max(x0, x1);
+        float g0 = CabFrame.BeltG + 0.165f, g1 = CabFrame.BeltG + 0.615f;
+        var n = -Vector3.UnitZ;
+        int i0 = b.AddVertex(G(lo, g0, z), n, new Vector2(1, 1), Color.White);
+        int i1 = b.AddVertex(G(hi, g0, z), n, new Vector2(0, 1), Color.White);
+        int i2 = b.AddVertex(G(hi, g1, z), n, new Vector2(0, 0), Color.White);
+        int i3 = b.AddVertex(G(lo, g1, z), n, new Vector2(1, 0), Color.White);
+        b.AddTriangle(i0, i1, i2); b.AddTriangle(i0, i2, i3);
+        b.AddTriangle(i0, i2, i1); b.AddTriangle(i0, i3, i2);
+        return b;
     }
 
     void Extras()
@@ -399,78 +426,6 @@ internal sealed class CabBuilder
             Trim.BoxMinMax(G(Math.Min(a, b), 1.05f, 1.2f), G(Math.Max(a, b), CabFrame.FloorG, 2.3f), Tint.Black);
             Trim.BoxMinMax(G(Math.Min(a, b), 0.86f, 2.28f), G(Math.Max(a, b), CabFrame.FloorG, 2.58f), Tint.Black);
         }
-    }
-
-    // ---- inside ----
-
-    void Inside()
-    {
-        const float hw = CabFrame.HalfWidth - 0.05f;
-        float front = f.BeltFrontZ;
-        var b = Interior;
-        float belt = CabFrame.BeltG, floor = CabFrame.FloorG + 0.06f;
-        // Dashboard with the instrument hood and two dials facing the driver.
-        b.BoxMinMax(G(-hw + 0.08f, belt - 0.45f, front - 0.55f), G(hw - 0.08f, belt + 0.02f, front - 0.05f), Tint.Dash);
-        b.BoxMinMax(G(-0.86f, belt + 0.02f, front - 0.56f), G(-0.26f, belt + 0.09f, front - 0.3f), Tint.Black);
-        b.Disc(G(-0.68f, belt - 0.08f, front - 0.556f), -Vector3.UnitZ, 0.075f, 10, Tint.White);
-        b.Disc(G(-0.44f, belt - 0.08f, front - 0.556f), -Vector3.UnitZ, 0.075f, 10, Tint.White);
-        // Floor, doors, back wall and roof lining, all facing in.
-        float rear = f.RearZ + 0.04f;
-        b.Quad(G(-hw, floor, rear), G(hw, floor, rear), G(hw, floor, front - 0.1f), G(-hw, floor, front - 0.1f), Vector3.UnitY, Tint.Seat);
-        for (int side = -1; side <= 1; side += 2)
-        {
-            float x = side * (CabFrame.HalfWidth - 0.03f);
-            b.Quad(G(x, floor, rear), G(x, floor, front - s.Chamfer), G(x, belt, front - s.Chamfer), G(x, belt, rear), new Vector3(-side, 0, 0), Tint.Dash);
-            float doorRear = f.BeltFrontZ - s.Chamfer - 0.98f;
-            var n = -f.SideNormal(side);
-            var inset = n * 0.03f;
-            b.Quad(f.Side(side, rear, belt) + inset, f.Side(side, doorRear, belt) + inset, f.Side(side, doorRear, s.RoofG) + inset, f.Side(side, rear, s.RoofG) + inset, n, Tint.Dash);
-            // Pillar beside the windscreen.
-            float g0 = belt, g1 = s.RoofG;
-            float h0 = f.ScreenHalf(g0), h1 = f.ScreenHalf(g1);
-            var back = -f.ScreenNormal * 0.03f;
-            b.Quad(f.Screen(side * (h0 - 0.09f), g0) + back, f.Screen(side * h0, g0) + back, f.Screen(side * h1, g1) + back, f.Screen(side * (h1 - 0.09f), g1) + back, -f.ScreenNormal, Tint.Dash);
-        }
-        b.Quad(G(-hw, floor, rear), G(hw, floor, rear), G(hw, s.RoofTopG - 0.05f, rear), G(-hw, s.RoofTopG - 0.05f, rear), Vector3.UnitZ, Tint.Dash);
-        b.Quad(G(-f.RoofHalfWidth, s.RoofG - 0.03f, rear), G(f.RoofHalfWidth, s.RoofG - 0.03f, rear),
-            G(f.RoofHalfWidth, s.RoofG - 0.03f, f.RoofFrontZ - 0.04f), G(-f.RoofHalfWidth, s.RoofG - 0.03f, f.RoofFrontZ - 0.04f), -Vector3.UnitY, Tint.Seat);
-        float top = s.RoofG - 0.03f;
-        b.Quad(f.Screen(-f.ScreenHalf(top), top - 0.09f) - f.ScreenNormal * 0.03f, f.Screen(f.ScreenHalf(top), top - 0.09f) - f.ScreenNormal * 0.03f,
-            f.Screen(f.ScreenHalf(top), top) - f.ScreenNormal * 0.03f, f.Screen(-f.ScreenHalf(top), top) - f.ScreenNormal * 0.03f, -f.ScreenNormal, Tint.Dash);
-        // Seats and, in long cabs, the bunk.
-        for (int side = -1; side <= 1; side += 2)
-        {
-            float x0 = side * 0.3f, x1 = side * 0.86f;
-            float lo = Math.Min(x0, x1), hi = Math.Max(x0, x1);
-            b.BoxMinMax(G(lo, floor + 0.42f, front - 1.38f), G(hi, floor + 0.58f, front - 0.86f), Tint.Seat);
-            b.BoxMinMax(G(lo, floor + 0.58f, front - 1.5f), G(hi, floor + 1.3f, front - 1.36f), Tint.Seat);
-        }
-        if (s.Length > 2.25f)
-            b.BoxMinMax(G(-hw + 0.02f, floor, f.RearZ + 0.06f), G(hw - 0.02f, floor + 0.5f, f.RearZ + 0.68f), Tint.Seat);
-    }
-
-    void Wheel()
-    {
-        var centre = G(-0.57f, CabFrame.BeltG - 0.12f, f.BeltFrontZ - 0.74f);
-        var n = Vector3.Normalize(new Vector3(0, 0.55f, -0.83f));
-        var u = Vector3.UnitX;
-        var v = Vector3.Cross(n, u);
-        const int segs = 10;
-        const float r = 0.22f;
-        for (int i = 0; i < segs; i++)
-        {
-            float a0 = MathF.Tau * i / segs, a1 = MathF.Tau * (i + 1) / segs;
-            var p0 = centre + (u * MathF.Cos(a0) + v * MathF.Sin(a0)) * r;
-            var p1 = centre + (u * MathF.Cos(a1) + v * MathF.Sin(a1)) * r;
-            SteeringWheel.Cylinder(p0, p1, 0.022f, 4, Tint.Black, caps: false);
-        }
-        SteeringWheel.Disc(centre + n * 0.01f, n, 0.06f, 8, Tint.DarkGrey);
-        for (int k = 0; k < 3; k++)
-        {
-            float a = MathF.PI * (0.5f + k * 2f / 3f) + MathF.PI;
-            SteeringWheel.Cylinder(centre, centre + (u * MathF.Cos(a) + v * MathF.Sin(a)) * r, 0.015f, 4, Tint.Black, caps: false);
-        }
-        SteeringWheel.Cylinder(centre - n * 0.02f, centre - n * 0.3f, 0.035f, 6, Tint.Black);
     }
 
     /// <summary>Corners of the windscreen glass, for the raindrops inside it.</summary>

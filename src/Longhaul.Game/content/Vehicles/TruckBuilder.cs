@@ -54,7 +54,7 @@ internal static class TruckBuilder
         ModelKit.BoxCollider(traffic, G(-CabFrame.HalfWidth + 0.1f, CabFrame.FloorG + 0.1f, f.RearZ + 0.1f),
             G(CabFrame.HalfWidth - 0.1f, design.RoofG - 0.1f, CabFrame.FrontZ - 0.1f));
         ModelKit.Child(rootT, "TrafficSpawner", Layer);
-        ModelKit.Child(rootT, "CameraPos", cab.Eye, Layer);
+        ModelKit.Child(rootT, "CameraPos", cab.Eye, Layer, CabInterior.EyeRotation);
         ModelKit.Child(rootT, "COM", CentreOfMass, Layer);
         var engine = ModelKit.Child(ModelKit.Child(rootT, "All Audio Sources", Layer).transform, "Engine", G(0, 1.2f, FrontAxle), Layer)
             .AddComponent<AudioSource>();
@@ -193,17 +193,66 @@ internal static class TruckBuilder
         ModelKit.BoxCollider(head, G(-CabFrame.HalfWidth, CabFrame.FloorG, f.RearZ), G(CabFrame.HalfWidth, s.RoofTopG, CabFrame.FrontZ));
         ModelKit.Visual(head.transform, "Trim", cab.Trim, VehicleMaterials.Trim, Layer);
 
-        var interior = ModelKit.Child(head.transform, "Interior", Layer);
-        ModelKit.Visual(interior.transform, "Interior", cab.Interior, VehicleMaterials.Interior, Layer);
-        ModelKit.Visual(interior.transform, "Wheel", cab.SteeringWheel, VehicleMaterials.SteeringWheel, Layer);
-        BuildWipers(interior.transform, cab);
+        var interior = BuildInterior(head.transform, cab.Inside);
+        BuildWipers(interior, cab);
 
         var mirrors = ModelKit.Child(head.transform, "Mirrors", Layer);
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        ModelKit.Child(mirrors.transform, "Left", cab.MirrorPoint(-1), Layer, back);
-        ModelKit.Child(mirrors.transform, "Right", cab.MirrorPoint(1), Layer, back);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var point = ModelKit.Child(mirrors.transform, side < 0 ? "Left" : "Right", cab.MirrorPoint(side), Layer, back);
+            ModelKit.Visual(point.transform, "Glass", cab.MirrorGlass(side), VehicleMaterials.MirrorGlass, Layer)
+                .GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        }
         ModelKit.Child(head.transform, "Upgrade", Layer);
         return head;
+    }
+
+    /// <summary>"Chassis/Head/Interior": the inside, the steering wheel on its column and the working instruments.</summary>
+    static Transform BuildInterior(Transform head, CabInterior inside)
+    {
+        var interior = ModelKit.Child(head, "Interior", Layer);
+        var t = interior.transform;
+        NoShadow(ModelKit.Visual(t, "Interior", inside.Lit, VehicleMaterials.Interior, Layer));
+        var wheel = ModelKit.Child(t, "Wheel", inside.WheelCentre, Layer, inside.WheelBasis);
+        ModelKit.Render(wheel, inside.SteeringWheel, VehicleMaterials.SteeringWheel, "Wheel");
+        NoShadow(wheel);
+
+        var instruments = ModelKit.Child(t, "Instruments", Layer).transform;
+        NoShadow(ModelKit.Visual(instruments, "Markings", inside.Glow, VehicleMaterials.InstrumentGlow, Layer));
+        foreach (var needle in inside.Needles)
+        {
+            var pivot = ModelKit.Child(instruments, needle.Name, needle.Pivot, Layer, needle.Basis);
+            ModelKit.Render(pivot, needle.Mesh, VehicleMaterials.InstrumentGlow, needle.Name).shadowCastingMode = ShadowCastingMode.Off;
+        }
+        var lamps = ModelKit.Child(instruments, "Lamps", Layer).transform;
+        foreach (var lamp in inside.Lamps)
+        {
+            var go = ModelKit.Visual(lamps, lamp.Name, lamp.Mesh, VehicleMaterials.InstrumentGlow, Layer);
+            NoShadow(go);
+            go.SetActive(false);
+        }
+        var (bl, br, tr, tl) = inside.GearDisplay;
+        var display = new MeshBuilder();
+        var n = Vector3.Normalize(Vector3.Cross(tr - bl, br - bl));
+        int i0 = display.AddVertex(bl, n, new Vector2(0, 0), Color.White);
+        int i1 = display.AddVertex(br, n, new Vector2(1, 0), Color.White);
+        int i2 = display.AddVertex(tr, n, new Vector2(1, 1), Color.White);
+        int i3 = display.AddVertex(tl, n, new Vector2(0, 1), Color.White);
+        display.AddTriangle(i0, i1, i2); display.AddTriangle(i0, i2, i3);
+        display.AddTriangle(i0, i2, i1); display.AddTriangle(i0, i3, i2);
+        NoShadow(ModelKit.Visual(instruments, "Gear", display, GearLabels.For("N"), Layer));
+
+        interior.AddComponent<Longhaul.Game.Cab.CabInstruments>().gearLabel = GearLabels.For;
+        return t;
+    }
+
+    /// <summary>The inside neither casts nor takes the sun's shadow: the shadow map is far too coarse for it, and the cab's glow lights it.</summary>
+    static void NoShadow(GameObject go)
+    {
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.shadowCastingMode = ShadowCastingMode.Off;
+        r.receiveShadows = false;
     }
 
     static void BuildWipers(Transform interior, CabBuilder cab)

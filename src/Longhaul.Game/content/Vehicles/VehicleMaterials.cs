@@ -15,7 +15,7 @@ internal static class VehicleMaterials
     /// <summary>Untextured base under the paint textures; with "Grey" (no texture) it is the paint.</summary>
     public static readonly Color BasePaint = new(0.74f, 0.75f, 0.77f);
 
-    static Material? _trim, _trailerTrim, _interior, _wheel, _head, _brake, _indicator, _reverse, _roof, _shadow, _rain, _rain2, _cargo;
+    static Material? _trim, _trailerTrim, _interior, _wheel, _head, _brake, _indicator, _reverse, _roof, _shadow, _rain, _rain2, _cargo, _mirror, _instruments;
 
     /// <summary>Trucks' unpainted parts: glass, grilles, chrome, rubber, lamp lenses, frame.</summary>
     public static Material Trim => _trim ??= Make("Vehicle Trim", Shader.Standard, Color.White);
@@ -26,8 +26,29 @@ internal static class VehicleMaterials
     /// <summary>Loads carried on open trailers.</summary>
     public static Material Cargo => _cargo ??= Make("Trailer Cargo", Shader.Standard, Color.White);
 
-    public static Material Interior => _interior ??= Make("Cab Interior", Shader.Standard, Color.White);
-    public static Material SteeringWheel => _wheel ??= Make("Steering Wheel", Shader.Standard, Color.White);
+    /// <summary>A mirror's glass where no mirror camera shows a picture (the showroom).</summary>
+    public static Material MirrorGlass => _mirror ??= Make("Mirror Glass", Shader.StandardSpecular, new Color(0.32f, 0.38f, 0.44f));
+
+    /// <summary>The instruments' backlit markings, needles and lamps: unlit, their colours in the vertex colours.</summary>
+    public static Material InstrumentGlow => _instruments ??= Make("Instrument Glow", Shader.Unlit, Color.White);
+
+    /// <summary>
+    /// The cab's inside and its steering wheel. Their glow colour ("_EmisColor") lights their own
+    /// colours, as the light through the windows does; the driving scene keeps it in step with the
+    /// sky, and it starts at a daylight level.
+    /// </summary>
+    public static Material Interior => _interior ??= CabLit("Cab Interior");
+    public static Material SteeringWheel => _wheel ??= CabLit("Steering Wheel");
+
+    public static readonly Color CabDaylight = new(0.55f, 0.56f, 0.58f);
+
+    static Material CabLit(string name)
+    {
+        var m = Make(name, Shader.Standard, Color.White);
+        m.EnableKeyword(Material.EmissionLightsKeyword);
+        m.SetColor(Material.EmissionColor, CabDaylight);
+        return m;
+    }
 
     public static Material HeadGlow => _head ??= Glow("Head Light Glow", new Color(1f, 1f, 1f, 0.3f));
     public static Material BrakeGlow => _brake ??= Glow("Brake Light Glow", new Color(0.7f, 0.02f, 0.02f, 0.35f));
