@@ -8,7 +8,7 @@ namespace Longhaul.Game.Content.Menus;
 /// <summary>The in-game menu's look: its colours, rounded cards and the few widgets it repeats.</summary>
 public static class MenuStyle
 {
-    public static readonly Color Backdrop = new(0.03f, 0.05f, 0.08f, 0.99f);
+    public static readonly Color Backdrop = new(0.03f, 0.05f, 0.08f, 1f);
     public static readonly Color HeaderBar = new(0.06f, 0.08f, 0.12f, 0.96f);
     public static readonly Color Card = new(0.11f, 0.14f, 0.19f, 0.97f);
     public static readonly Color CardRaised = new(0.16f, 0.2f, 0.26f, 1f);
