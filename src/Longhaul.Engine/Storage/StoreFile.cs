@@ -159,7 +159,10 @@ public static class StoreFile
         return SchemaVerdict(check);
     }
 
-    /// <summary>Ours is: nothing at all yet (a file from an interrupted first start), or exactly our one table.</summary>
+    /// <summary>
+    /// Ours is: nothing at all yet (a file from an interrupted first start), or our kv table, beside which
+    /// the game may keep tables of its own (queued scores, the career's history).
+    /// </summary>
     internal static StoreFileVerdict SchemaVerdict(SqliteConnection connection)
     {
         var objects = Rows(connection, "SELECT type || ' ' || name FROM sqlite_schema ORDER BY name", limit: 20);
@@ -171,8 +174,6 @@ public static class StoreFile
                 ? "its kv is a view, not our table"
                 : "it holds another program's data (" + string.Join(", ", objects.Take(5)) + ")");
         }
-        if (objects.Count > 1)
-            return new StoreFileVerdict(StoreFileKind.Foreign, "it holds other tables beside kv (" + string.Join(", ", objects.Where(o => o != "table kv").Take(5)) + ")");
 
         var columns = new List<(string, int)>();
         using (var command = connection.CreateCommand())

@@ -1,0 +1,7 @@
+namespace Longhaul.Engine.Packages.Services;
+
+public enum LeaderboardTimeSpan
+{
+    AllTime,
+    Weekly,
+}
