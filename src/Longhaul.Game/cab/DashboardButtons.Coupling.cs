@@ -15,5 +15,6 @@ public sealed partial class DashboardButtons
         if (!State.Prefs.IsTrailerContacted) return;
         SetButtons();
         GameObject.Find("UI/DashBoard")?.GetComponent<DashboardInputs>()?.SetLabels();
+        init.OrbitSetTrailer();
     }
 }

@@ -16,7 +16,7 @@ public sealed class LeaderboardStore(Database db, IReadOnlyList<BoardDefinition>
     /// <summary>Rows in a ranking window, as the game's menu shows them.</summary>
     public const int WindowRows = 7;
 
-    private const string RowColumns = "s.player_id, p.name, s.value, s.tiebreak";
+    private const string RowColumns = "s.player_id, p.name, s.value";
 
     // The whole window in one round trip: part 0 is the player's own row with the count of rows
     // ahead of it in place of an id, part 1 the rows just above (nearest first), part 2 those below.

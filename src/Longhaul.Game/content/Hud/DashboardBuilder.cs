@@ -29,6 +29,7 @@ public static class DashboardBuilder
         var go = root.gameObject;
         var buttons = go.AddComponent<DashboardButtons>();
         var inputs = go.AddComponent<DashboardInputs>();
+        go.AddComponent<CabViewCluster>();
 
         BuildBottomBar(root);
         BuildCluster(root, buttons, inputs);

@@ -62,7 +62,7 @@ public static class DrivingScene
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 1400f;
         camera.fieldOfView = 60f;
-        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer);
+        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.MapView);
         cameraObject.AddComponent<AudioListener>();
         var rig = cameraObject.AddComponent<VehicleCamera>();
         rig.cameraMode = State.Prefs.Camera;
