@@ -167,6 +167,7 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>
             Assert.False(Find("Map/Cities/Berlin/BerlinRepair/Jobs", includeHidden: true).activeSelf);
             Assert.True(Shown("Assets/MenuNavigation/Tractor"));
             Assert.Equal("运输中. ", TextAt("UI/DashBoard/BottomBg/CurrentJob"));
+            Assert.NotNull(Engine.Core.GameObject.FindWithTag("Trailer"));
         });
         Step("cancelling after its confirmation costs a fifth of the reward", () =>
         {
@@ -187,6 +188,7 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>
             Assert.False(Shown("Assets/MenuNavigation/Tractor"));
             Assert.True(Find("Map/Cities/Berlin/BerlinRepair/Jobs", includeHidden: true).activeSelf);
             Assert.Equal("", TextAt("UI/DashBoard/BottomBg/CurrentJob"));
+            Assert.Null(Engine.Core.GameObject.FindWithTag("Trailer"));
         });
     }
 

@@ -42,6 +42,10 @@ public sealed class MenuScene : IDisposable
             Host.Frames(2);
         }
         if (Panel.activeSelf) Panel.SetActive(false);
+        // A job left by the last test: its trailer, route and park spot go.
+        EngineObject.Destroy(GameObject.FindWithTag("Trailer"));
+        GameObject.FindWithTag("MainCamera")?.GetComponent<Longhaul.Game.Drive.Init>()?.FinishJob();
+        foreach (var spot in EngineObject.FindObjectsOfType<ParkSpot>()) EngineObject.Destroy(spot.gameObject);
         _store.Dispose();
         _store = new MemoryKeyValueStore();
         Store.Use(_store);
