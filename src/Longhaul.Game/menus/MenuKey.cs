@@ -1,26 +1,31 @@
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Input;
-using Longhaul.Engine.UI;
-using EngineInput = Longhaul.Engine.Input.Input;
+using Longhaul.Engine.Timing;
+using Longhaul.Game.Cab;
 
 namespace Longhaul.Game.Menus;
 
 /// <summary>
-/// On the pause button: Esc opens the in-game menu as the button does, and closes it again.
+/// On the pause button: the pause key (Esc unless rebound), which opens the in-game menu through
+/// the button, closes it again. It looks after the frame's updates, so the press that opened the
+/// menu in this frame does not also close it, and a key that ended a rebinding does nothing.
 /// </summary>
 public sealed class MenuKey : Behaviour
 {
     /// <summary>The menu "UI/SettingsPanel".</summary>
     public GameObject? menu;
 
-    Button? _pause;
+    bool _wasOpen;
 
-    protected override void Awake() => _pause = GetComponent<Button>();
-
-    protected override void Update()
+    protected override void LateUpdate()
     {
-        if (menu is null || !EngineInput.GetKeyDown(KeyCode.Escape)) return;
-        if (menu.activeSelf) menu.SetActive(false);
-        else if (_pause is { } b && b.IsInteractable()) b.onClick.Invoke();
+        if (menu is null) return;
+        bool open = menu.activeSelf;
+        if (open && _wasOpen && !ControlsPage.capturing && DrivingKeys.consumedFrame != Time.frameCount
+            && InputBindings.Down(DrivingAction.Pause))
+        {
+            menu.SetActive(false);
+            open = false;
+        }
+        _wasOpen = open;
     }
 }

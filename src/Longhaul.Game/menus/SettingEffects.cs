@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Rendering;
+using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Map;
 using Longhaul.Game.Drive;
 using Longhaul.Game.State;
@@ -23,7 +24,7 @@ public static class SettingEffects
         ["ControllerSteer"] = Toggle(() => ChangeController(2)),
         ["GearAutomatic"] = Toggle(() => SetGear(automatic: true)),
         ["GearManual"] = Toggle(() => SetGear(automatic: false)),
-        ["Sensitivity"] = Slider(v => Prefs.Sensitivity = v),
+        ["Sensitivity"] = Slider(SetSensitivity),
         ["Res100"] = Toggle(() => SetResolution(1f)),
         ["Res75"] = Toggle(() => SetResolution(1.5f)),
         ["Res50"] = Toggle(() => SetResolution(2f)),
@@ -46,7 +47,22 @@ public static class SettingEffects
 
     static SettingEffect Slider(Action<float> act) => new(SettingKind.Slider, (_, v) => act(v));
 
-    static void ChangeController(int mode) => Prefs.Controller = mode;
+    static MobileButtons? DrivingControls() => GameObject.Find(MobileButtons.Path)?.GetComponent<MobileButtons>();
+
+    static void ChangeController(int mode)
+    {
+        // Saved here too, for a scene without on-screen controls.
+        Prefs.Controller = mode;
+        DrivingControls()?.ChangeController(mode);
+    }
+
+    static void SetSensitivity(float value)
+    {
+        Prefs.Sensitivity = value;
+        if (DrivingControls() is not { } controls) return;
+        controls.sensitivity = value;
+        controls.steeringWheel?.SetChanges();
+    }
 
     static void SetGear(bool automatic)
     {

@@ -70,6 +70,8 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
         });
     }
 
+    static Longhaul.Game.Cab.MobileButtons DrivingControls() => Find("UI/Controls").GetComponent<Longhaul.Game.Cab.MobileButtons>()!;
+
     public static TheoryData<string, Func<string>> Toggles => new()
     {
         { Settings + "/Resolution/75", () => Prefs.Resolution.ToString("0.0") },
@@ -86,9 +88,9 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
         { Settings + "/ImageEffects/Off", () => Prefs.ColorGrading.ToString() },
         { Settings + "/Bloom/On", () => Prefs.Bloom.ToString() },
         { Settings + "/Bloom/Off", () => Prefs.Bloom.ToString() },
-        { Controls + "/Controllers/Button", () => Prefs.Controller.ToString() },
-        { Controls + "/Controllers/Tilt", () => Prefs.Controller.ToString() },
-        { Controls + "/Controllers/Steering", () => Prefs.Controller.ToString() },
+        { Controls + "/Controllers/Button", () => Prefs.Controller + "" + (int)DrivingControls().controllerType },
+        { Controls + "/Controllers/Tilt", () => Prefs.Controller + "" + (int)DrivingControls().controllerType },
+        { Controls + "/Controllers/Steering", () => Prefs.Controller + "" + (int)DrivingControls().controllerType },
         { Controls + "/Gear/Manual", () => Prefs.Gear + EngineObject.FindObjectOfType<VehicleController>()!.automaticGear },
         { Controls + "/Gear/Auto", () => Prefs.Gear + EngineObject.FindObjectOfType<VehicleController>()!.automaticGear },
     };
@@ -101,7 +103,7 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
         [Settings + "/Grass/Off"] = "Off", [Settings + "/Grass/On"] = "On",
         [Settings + "/ImageEffects/On"] = "True", [Settings + "/ImageEffects/Off"] = "False",
         [Settings + "/Bloom/On"] = "True", [Settings + "/Bloom/Off"] = "False",
-        [Controls + "/Controllers/Button"] = "0", [Controls + "/Controllers/Tilt"] = "1", [Controls + "/Controllers/Steering"] = "2",
+        [Controls + "/Controllers/Button"] = "00", [Controls + "/Controllers/Tilt"] = "11", [Controls + "/Controllers/Steering"] = "22",
         [Controls + "/Gear/Manual"] = "ManualFalse", [Controls + "/Gear/Auto"] = "AutoTrue",
     };
 
@@ -154,6 +156,7 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
         {
             Find(Controls + "/Sensitivity/Slider").GetComponent<Slider>()!.value = 0.8f;
             Assert.Equal(0.8f, Prefs.Sensitivity);
+            Assert.Equal(0.8f, DrivingControls().sensitivity);
         });
     }
 

@@ -2,27 +2,26 @@ using System.Globalization;
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Cab;
+using Longhaul.Game.Menus;
 using static Longhaul.Game.Content.Menus.SettingRows;
 
 namespace Longhaul.Game.Content.Menus;
 
 /// <summary>
 /// The "Controls" tab: the driving-control layout, the gearbox and the steering sensitivity on the
-/// left; on the right the container "Keys", where the key-binding page goes (until then it lists
-/// the desktop keys).
+/// left; on the right the container "Keys" with the main actions' current keys and the button that
+/// opens the controls page, where every key and gamepad button is rebound.
 /// </summary>
 public static class ControlsTabBuilder
 {
     public const string KeysContainer = "Keys";
 
-    static readonly (string key, string action)[] DesktopKeys =
+    /// <summary>The actions the tab lists with their keys; the controls page has them all.</summary>
+    static readonly DrivingAction[] Listed =
     [
-        ("W / ↑", "油门"),
-        ("S / ↓", "刹车 / 倒车"),
-        ("A D / ← →", "转向"),
-        ("空格", "手刹"),
-        ("E", "发动机开关"),
-        ("C", "切换视角"),
+        DrivingAction.Gas, DrivingAction.Brake, DrivingAction.SteerLeft, DrivingAction.SteerRight,
+        DrivingAction.Handbrake, DrivingAction.Engine, DrivingAction.Camera, DrivingAction.Pause,
     ];
 
     public static GameObject Build(Image root)
@@ -35,16 +34,20 @@ public static class ControlsTabBuilder
         Slider(page, "Sensitivity", "转向灵敏度", "方向变化的快慢", At(0, 2), "Sensitivity", -0.5f, 1.5f,
             v => v.ToString("0.00", CultureInfo.InvariantCulture));
 
-        var keys = MenuStyle.Box(page, KeysContainer, UiAnchor.TopLeft, At(1, 0), new Vector2(RowSize.X, 3f * RowSize.Y + 2f * 26f));
-        MenuStyle.Title(keys, "Title", "键盘操作", new Vector2(36f, -26f), 600f);
-        for (int i = 0; i < DesktopKeys.Length; i++)
+        var keys = MenuStyle.Box(page, KeysContainer, UiAnchor.TopLeft, At(1, 0), new Vector2(RowSize.X, 4f * RowSize.Y + 3f * 26f));
+        MenuStyle.Title(keys, "Title", "按键", new Vector2(36f, -26f), 600f);
+        var rows = Ui.Rect(keys, "Rows", UiAnchor.TopLeft, new Vector2(36f, -96f), new Vector2(RowSize.X - 72f, 8f * 70f));
+        for (int i = 0; i < Listed.Length; i++)
         {
-            var (key, action) = DesktopKeys[i];
-            var y = -100f - i * 74f;
-            var cap = MenuStyle.Box(keys, "Key" + i, UiAnchor.TopLeft, new Vector2(36f, y), new Vector2(250f, 58f), MenuStyle.CardRaised, 12f);
-            Ui.Label(cap, key, 26, MenuStyle.Ink);
-            Ui.Text(keys, "Action" + i, action, UiAnchor.TopLeft, new Vector2(320f, y), new Vector2(500f, 58f), 28, MenuStyle.Ink, TextAnchor.MiddleLeft);
+            var info = DrivingActions.All.First(a => a.Action == Listed[i]);
+            var row = Ui.Rect(rows, info.Action.ToString(), UiAnchor.TopLeft, new Vector2(0f, -i * 70f), new Vector2(RowSize.X - 72f, 60f));
+            Ui.Text(row, "Label", info.Label, UiAnchor.Left, Vector2.Zero, new Vector2(300f, 60f), 28, MenuStyle.Ink, TextAnchor.MiddleLeft);
+            var cap = MenuStyle.Box(row, "Cap", UiAnchor.Right, Vector2.Zero, new Vector2(420f, 56f), MenuStyle.CardRaised, 12f);
+            Ui.Label(cap, "", 26, MenuStyle.Ink, name: "Keys");
         }
+        keys.gameObject.AddComponent<KeysSummary>();
+        MenuStyle.Action(keys, "Rebind", "更改按键", UiAnchor.Bottom, new Vector2(0f, 36f), new Vector2(RowSize.X - 72f, 84f), HelpOverlay.OpenControlsPage,
+            MenuStyle.CardRaised, 30);
         return page.gameObject;
     }
 }

@@ -11,6 +11,7 @@ using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Menus;
+using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
@@ -54,8 +55,8 @@ public static class DrivingScene
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
         GuideArrowModel.Build(truckRoot.transform);
 
-        // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
-        if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
+        // The on-screen controls stay in charge on the desktop too: keyboard, mouse and gamepad drive through them together.
+        VehicleSettings.controllerType = VehicleControlType.Mobile;
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -70,7 +71,6 @@ public static class DrivingScene
         rig.enabled = false;
         var init = cameraObject.AddComponent<Init>();
         init.startAnimate = PlayIntro;
-        cameraObject.AddComponent<DesktopDrivingKeys>();
         var spawn = scene.RootObjects.First(r => r.name == "Areas").transform.Find("SpawnPoint");
         if (spawn is not null)
         {
@@ -79,6 +79,7 @@ public static class DrivingScene
         }
 
         BuildUi(cameraObject, assets.transform);
+        TrafficSetup.Build(scene);
         yield return 1f;
     }
 
@@ -98,10 +99,14 @@ public static class DrivingScene
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
+        ControlsBuilder.Build(ui);
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
         SettingsPanelBuilder.Build(canvas, assets);
+        // Over the menu: the controls tab opens the controls page on top of it.
+        HelpOverlayBuilder.Build(ui);
+        ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
