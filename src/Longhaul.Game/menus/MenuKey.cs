@@ -23,8 +23,13 @@ public sealed class MenuKey : Behaviour
         if (open && _wasOpen && !ControlsPage.capturing && DrivingKeys.consumedFrame != Time.frameCount
             && InputBindings.Down(DrivingAction.Pause))
         {
-            menu.SetActive(false);
-            open = false;
+            // The controls page opened from the menu closes first, back onto the menu.
+            if (ControlsPage.Find() is { activeSelf: true } page) page.SetActive(false);
+            else
+            {
+                menu.SetActive(false);
+                open = false;
+            }
         }
         _wasOpen = open;
     }

@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Cab;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 
@@ -71,6 +72,9 @@ public sealed class OnSettingsEnable : Behaviour
             return;
         }
         pause?.GetComponent<MenuEnable>()?.Disabled();
+        // The help and the controls page opened from the menu (or behind it) close with it.
+        HelpOverlay.Find()?.SetActive(false);
+        ControlsPage.Find()?.SetActive(false);
     }
 
     static void FillControls(Transform c)

@@ -214,6 +214,37 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
     }
 
     [Fact]
+    public void The_controls_tab_lists_the_bound_keys_and_opens_the_controls_page_over_the_menu()
+    {
+        _scene.OpenMenu();
+        Click("UI/SettingsPanel/Header/Controls");
+        Assert.Equal("W / Up", TextAt(Controls + "/Keys/Rows/Gas/Cap/Keys"));
+        Assert.Equal("Esc", TextAt(Controls + "/Keys/Rows/Pause/Cap/Keys"));
+        Click(Controls + "/Keys/Rebind");
+        Assert.True(Shown("UI/ControlsPage"));
+        Assert.True(Find("UI/ControlsPage").transform.GetSiblingIndex() > Find("UI/SettingsPanel").transform.GetSiblingIndex());
+        Step("Esc closes the page first, then the menu", () =>
+        {
+            Tap(Engine.Input.KeyCode.Escape);
+            Assert.False(Shown("UI/ControlsPage"));
+            Assert.True(Shown("UI/SettingsPanel"));
+            Tap(Engine.Input.KeyCode.Escape);
+            Assert.False(Shown("UI/SettingsPanel"));
+            Assert.False(Shown("UI/Help"));
+        });
+    }
+
+    void Tap(Engine.Input.KeyCode key)
+    {
+        Engine.Input.Input.BeginFrame();
+        Engine.Input.Input.SetKey(key, true);
+        _scene.Host.Frame();
+        Engine.Input.Input.BeginFrame();
+        Engine.Input.Input.SetKey(key, false);
+        _scene.Host.Frame();
+    }
+
+    [Fact]
     public void The_tabs_show_their_page_and_light_up_their_button()
     {
         _scene.OpenMenu();

@@ -16,7 +16,7 @@ public static class MenuViewScene
 {
     public const string Name = "menuview";
 
-    public static readonly IReadOnlyList<string> Views = ["board", "profile", "job", "refused", "settings", "controls", "garage"];
+    public static readonly IReadOnlyList<string> Views = ["board", "profile", "job", "refused", "settings", "controls", "keys", "garage"];
 
     public static void Register()
     {
@@ -45,8 +45,9 @@ public static class MenuViewScene
         protected override void Start()
         {
             GameObject.Find("UI/Pause")?.GetComponent<Button>()?.onClick.Invoke();
-            var tab = view switch { "settings" => "Settings", "controls" => "Controls", "garage" => "Garage", _ => "Navigation" };
+            var tab = view switch { "settings" => "Settings", "controls" or "keys" => "Controls", "garage" => "Garage", _ => "Navigation" };
             GameObject.Find("UI/SettingsPanel/Header/" + tab)?.GetComponent<Button>()?.onClick.Invoke();
+            if (view == "keys") GameObject.Find("UI/SettingsPanel/Controls/Keys/Rebind")?.GetComponent<Button>()?.onClick.Invoke();
             var board = GameObject.Find("UI/SettingsPanel/Navigation")?.GetComponent<JobList>();
             if (board is null) return;
             switch (view)

@@ -103,9 +103,9 @@ public static class DrivingScene
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
-        SettingsPanelBuilder.Build(canvas, assets);
-        // Over the menu: the controls tab opens the controls page on top of it.
         HelpOverlayBuilder.Build(ui);
+        SettingsPanelBuilder.Build(canvas, assets);
+        // Over the menu: the menu's controls tab opens the controls page on top of it.
         ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
