@@ -16,11 +16,9 @@ public static class RewardPurposes
     public const string GetJob = "GetJob";
     public const string Double = "Double";
 
+    public const string JobBoardPath = "UI/SettingsPanel/Navigation";
     const string ServiceButton = "UI/RepairGas/Bg/Watch";
     const string ServiceText = "UI/RepairGas/Bg/Watch/Text";
-
-    /// <summary>Gives a job without its trailer or level; set by the job board when the scene has one.</summary>
-    public static Action<bool>? GetJobFromAd;
 
     public static readonly RewardPurpose[] All =
     [
@@ -30,8 +28,8 @@ public static class RewardPurposes
         new(Gas, () => RepairAndGas.Serving()?.Gas(true), ServiceButton, ServiceText),
         new(GasService, () => FindOn<DashboardButtons>("UI/DashBoard")?.GasService(true, 0f), ServiceButton, ServiceText),
         new(RepairService, () => FindOn<DashboardButtons>("UI/DashBoard")?.RepairService(true, 0f), ServiceButton, ServiceText),
-        new(GetJob, () => GetJobFromAd?.Invoke(false),
-            "UI/SettingsPanel/Navigation/Jobs/Warn/NotOk/Ad", "UI/SettingsPanel/Navigation/Jobs/Warn/NotOk/Ad/Text"),
+        new(GetJob, () => FindOn<JobList>(JobBoardPath)?.GetJobFromAd(false),
+            JobBoardPath + "/Jobs/Warn/NotOk/Ad", JobBoardPath + "/Jobs/Warn/NotOk/Ad/Text"),
         new(Double, () => FindOn<JobFunctions>(JobFunctions.ObjectPath)?.DoubleReward(),
             JobFunctions.ObjectPath + "/Panel/Double", JobFunctions.ObjectPath + "/Panel/Double/Text"),
     ];

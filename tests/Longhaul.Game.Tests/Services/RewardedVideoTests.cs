@@ -107,13 +107,13 @@ public sealed class RewardedVideoTests(DrivingSceneFixture scene) : IClassFixtur
             Assert.False(buttons.isWreckOrFuelOut);
         });
 
-        Step("GetJob: the board is told to give the job", () =>
+        Step("GetJob: the board offers the refused job", () =>
         {
-            var asked = new List<bool>();
-            RewardPurposes.GetJobFromAd = asked.Add;
-            try { Watch(RewardPurposes.GetJob); }
-            finally { RewardPurposes.GetJobFromAd = null; }
-            Assert.Equal([false], asked);
+            var board = JobFunctions.FindHidden(RewardPurposes.JobBoardPath)!.transform;
+            board.Find("Jobs/JobFromAd")!.gameObject.SetActive(false);
+            Watch(RewardPurposes.GetJob);
+            Assert.True(board.Find("Jobs/JobFromAd")!.gameObject.activeSelf);
+            board.Find("Jobs/JobFromAd")!.gameObject.SetActive(false);
         });
 
         Step("Double: after the videos before it, the delivery's total is added once", () =>

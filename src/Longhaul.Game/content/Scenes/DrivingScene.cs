@@ -10,6 +10,7 @@ using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
@@ -77,7 +78,7 @@ public static class DrivingScene
             cameraObject.transform.LookAt(spawn.position);
         }
 
-        BuildUi(cameraObject);
+        BuildUi(cameraObject, assets.transform);
         TrafficSetup.Build(scene);
         yield return 1f;
     }
@@ -87,7 +88,7 @@ public static class DrivingScene
     /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
     /// top right) are built into the same canvas before the cover.
     /// </summary>
-    static void BuildUi(GameObject cameraObject)
+    static void BuildUi(GameObject cameraObject, Transform assets)
     {
         var canvas = Ui.Canvas("UI");
         // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
@@ -104,6 +105,8 @@ public static class DrivingScene
         RepairGasBuilder.Build(ui);
         RescueMenuBuilder.Build(ui);
         HelpOverlayBuilder.Build(ui);
+        SettingsPanelBuilder.Build(canvas, assets);
+        // Over the menu: the menu's controls tab opens the controls page on top of it.
         ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
         // Over everything, the cover included: a video plays over whatever asked for it.
