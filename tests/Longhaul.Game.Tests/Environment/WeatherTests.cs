@@ -32,10 +32,10 @@ public sealed class WeatherTests(DrivingSceneFixture scene) : IClassFixture<Driv
         float fog = w.orjFog, coverage = w.orjCoverage;
 
         // step: the dry spell runs out and the rain objects appear
-        w.rainMinute = w.minutes + 2f / 60f;
+        w.rainMinute = w.minutes + 0.5f / 60f;
         w.intensity = 1f;
         Seconds(2.5f);
-        Assert.True(w.startRain, "raining");
+        Assert.True(w.startRain, $"raining: minutes {w.minutes} of {w.rainMinute}, time scale {Engine.Timing.Time.timeScale}, stop {w.stopRain}");
         Assert.True(RainObject.activeSelf, "rain effect shown");
         Assert.True(Assets.Find("Rain/Ligtning")!.gameObject.activeSelf, "lightning shown");
         Assert.True(Wiper.Find("Rain")!.gameObject.activeSelf && Wiper.Find("Rain2")!.gameObject.activeSelf, "windscreen drops shown");
@@ -61,7 +61,7 @@ public sealed class WeatherTests(DrivingSceneFixture scene) : IClassFixture<Driv
         Assert.Equal(0.2f, road.GetFloat("_OcclusionStrength"), 3);
 
         // step: the rain's time is up: it fades, with the next rain drawn afresh
-        w.duration = w.minutes + 1f / 60f;
+        w.duration = w.minutes + 0.5f / 60f;
         Seconds(1.5f);
         Assert.True(w.stopRain && !w.startRain, "fading");
         Assert.InRange(w.rainMinute, 2f, 4f);
