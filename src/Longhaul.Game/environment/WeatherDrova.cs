@@ -81,6 +81,21 @@ public class WeatherDrova : Behaviour
         StartCoroutine(nameof(WeatherRoutine), WeatherRoutine());
     }
 
+    /// <summary>
+    /// Starts a rain of <paramref name="strength"/> now and at full strength (no easing in), for the
+    /// time the schedule drew: the benchmark and a look at the rain begin where the weather would end up.
+    /// </summary>
+    public void BeginRain(float strength)
+    {
+        if (!LaunchSwitches.Rain) return;
+        startRain = true;
+        stopRain = false;
+        timer = minutes = 0f;
+        intensity = currentIntensity = Math.Clamp(strength, 0f, 1f);
+        ShowRainObjects(true);
+        SetRain(currentIntensity);
+    }
+
     /// <summary>Draws the dry time before the next rain, how long it lasts and how hard it falls.</summary>
     void DrawNextRain()
     {
