@@ -19,10 +19,11 @@ namespace Longhaul.Host.Hosting;
 public sealed class DrivingBench
 {
     /// <summary>
-    /// Out of Munich towards Milan: of the nine cities' routes, Munich's streets had the most draws
-    /// in a sweep of all of them (see the report of that sweep).
+    /// Out of Prague towards Vienna: a sweep of a route out of each of the nine cities (5 s each at
+    /// High) drew the most on Prague's streets (median 146 draws; Frankfurt 143, Vienna 142,
+    /// Venice 141, Berlin 139, Bremen 132, Leipzig 129, Milan 126, Munich 122).
     /// </summary>
-    public const string DefaultRoute = "Munich-Milan";
+    public const string DefaultRoute = "Prague-Vienna";
     public const int Seed = 20261225;
     public const float RainStrength = 0.9f;
     public const float CruiseKmh = 60f;
@@ -53,14 +54,14 @@ public sealed class DrivingBench
         return new DrivingBench(parts[0], parts[1], path);
     }
 
-    /// <summary>Before the scene loads: the seed, the clock and the truck at the start of the route, no job.</summary>
-    public void Prepare()
+    /// <summary>Before the scene loads: the seed, the clock (noon unless asked otherwise) and the truck at the start of the route, no job.</summary>
+    public void Prepare(float? hour)
     {
         GameRandom.Seed(Seed);
         Prefs.FirstRun = false;
         Prefs.Job.JobID = 0;
         Prefs.IsTrailerContacted = false;
-        Prefs.Time = new DateTime(2026, 6, 21, 12, 0, 0).Ticks;
+        Prefs.Time = new DateTime(2026, 6, 21, 0, 0, 0).AddHours(Math.Min(hour ?? 12f, 23.99f)).Ticks;
         var dir = _path[1] - _path[0];
         Prefs.LastPosition = _path[0] + new Vector3(0f, 0.5f, 0f);
         Prefs.LastRotation = Euler.ToQuaternion(0f, MathF.Atan2(dir.X, dir.Z) * 180f / MathF.PI, 0f);

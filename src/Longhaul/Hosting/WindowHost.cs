@@ -64,7 +64,7 @@ public static class WindowHost
             }
 
             var drive = bench ? DrivingBench.ForScene(scene, options.BenchRoute) : null;
-            drive?.Prepare();
+            drive?.Prepare(options.Hour);
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
             load.Stop();

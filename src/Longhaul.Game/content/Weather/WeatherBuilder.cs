@@ -25,7 +25,7 @@ public static class WeatherBuilder
         var light = flash.AddComponent<Light>();
         light.type = LightType.Point;
         light.color = new Color(0.75f, 0.8f, 1f);
-        light.intensity = 2.5f;
+        light.intensity = 0.8f;
         light.range = 1500f;
         light.enabled = false;
         flash.AddComponent<Ligtning>();
