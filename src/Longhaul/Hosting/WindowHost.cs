@@ -35,6 +35,7 @@ public static class WindowHost
         bool bench = options.Bench;
         WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate, options.Window);
         using var audio = AudioDevice.Open();
+        using var mixer = SoundMixer.Open(audio);
         using var fonts = FontCache.FromSystem();
         using var renderer = new FrameRenderer();
         try
@@ -68,7 +69,7 @@ public static class WindowHost
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
             load.Stop();
-            return Loop(options, renderer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
+            return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
         }
         finally
         {
@@ -103,7 +104,7 @@ public static class WindowHost
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
     }
 
-    static int Loop(HostOptions options, FrameRenderer renderer, NoticeBanner banner, string scene, double sceneLoadMs, DrivingBench? drive)
+    static int Loop(HostOptions options, FrameRenderer renderer, SoundMixer? mixer, NoticeBanner banner, string scene, double sceneLoadMs, DrivingBench? drive)
     {
         bool bench = options.Bench;
         int? frameLimit = options.Frames ?? (bench ? BenchWarmupFrames + DefaultBenchFrames : null);
@@ -146,6 +147,7 @@ public static class WindowHost
             HostInput.Poll();
             drive?.BeforeFrame();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
+            mixer?.Update();
             forced?.Apply();
             if (bench && drive is null)
             {

@@ -10,6 +10,7 @@ using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Content.Weather;
 using Longhaul.Game.Drive;
@@ -55,8 +56,8 @@ public static class DrivingScene
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
         GuideArrowModel.Build(truckRoot.transform);
 
-        // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
-        if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
+        // The on-screen controls stay in charge on the desktop too: keyboard, mouse and gamepad drive through them together.
+        VehicleSettings.controllerType = VehicleControlType.Mobile;
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -71,7 +72,6 @@ public static class DrivingScene
         rig.enabled = false;
         var init = cameraObject.AddComponent<Init>();
         init.startAnimate = PlayIntro;
-        cameraObject.AddComponent<DesktopDrivingKeys>();
         var spawn = scene.RootObjects.First(r => r.name == "Areas").transform.Find("SpawnPoint");
         if (spawn is not null)
         {
@@ -80,6 +80,7 @@ public static class DrivingScene
         }
 
         BuildUi(cameraObject);
+        TrafficSetup.Build(scene);
         yield return 1f;
     }
 
@@ -99,9 +100,12 @@ public static class DrivingScene
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
+        ControlsBuilder.Build(ui);
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
+        HelpOverlayBuilder.Build(ui);
+        ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
