@@ -1,4 +1,5 @@
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
@@ -34,10 +35,18 @@ public static class QualityPresets
     public readonly record struct TrafficShading(Transform Vehicle, bool IsTruck, GameObject? Trailer);
 
     /// <summary>
-    /// The traffic vehicles in the scene (on the road and waiting in the pool). The traffic system
-    /// fills this in; without it there is no traffic to shade.
+    /// Where the traffic vehicles come from; null takes every spawner's vehicles, on the road and
+    /// waiting in its pool (a pooled one must not come out in the old shading).
     /// </summary>
     public static Func<IEnumerable<TrafficShading>>? TrafficSource { get; set; }
+
+    static IEnumerable<TrafficShading> SpawnedTraffic()
+    {
+        foreach (var spawner in EngineObject.FindObjectsOfType<TrafficSpawner>())
+            foreach (var list in new[] { spawner.activeVehicles, spawner.pooledVehicles })
+                foreach (var v in list)
+                    if (!v.IsDestroyed) yield return new TrafficShading(v.transform, v.isTruck, v.hasTrailer ? v.trailer : null);
+    }
 
     /// <summary>Applies the preset named <paramref name="quality"/> ("QualityLow", "QualityMedium", "QualityHigh"); any other name does nothing.</summary>
     public static void Apply(string quality)
@@ -83,8 +92,7 @@ public static class QualityPresets
 
     static void ShadeTraffic(Preset p)
     {
-        if (TrafficSource?.Invoke() is not { } vehicles) return;
-        foreach (var v in vehicles)
+        foreach (var v in (TrafficSource ?? SpawnedTraffic)())
         {
             SetShader(v.Vehicle.Find("Chassis"), v.IsTruck ? p.TrafficTruck : p.TrafficCar);
             if (v.Trailer?.transform.Find("Chassis") is not { } chassis) continue;

@@ -87,6 +87,18 @@ public sealed class GraphicsSettingsTests(DrivingSceneFixture scene) : IClassFix
             // An unknown name changes nothing.
             DriveInit.SetQuality("QualityUltra");
             Assert.Equal("Low", Prefs.Quality);
+
+            // step: the scene's own traffic, on the road and in the pool, follows Low and then High
+            QualityPresets.TrafficSource = null;
+            var spawners = EngineObject.FindObjectsOfType<Engine.Packages.Traffic.TrafficSpawner>();
+            var traffic = spawners.SelectMany(t => t.activeVehicles.Concat(t.pooledVehicles)).ToList();
+            Assert.NotEmpty(traffic);
+            foreach (var (preset, carShader) in new[] { ("QualityLow", Shader.LegacyDiffuse), ("QualityHigh", Shader.Standard) })
+            {
+                DriveInit.SetQuality(preset);
+                foreach (var v in traffic)
+                    Assert.True((v.isTruck ? Shader.Standard : carShader) == First(v.transform, "Chassis").shader.name, $"{preset}: traffic {v.gameObject.name}");
+            }
         }
         finally
         {
