@@ -41,7 +41,7 @@ public sealed partial class Init
     }
 
     /// <summary>Picks a graphics preset ("QualityLow", "QualityMedium", "QualityHigh"), as the settings panel's toggles do.</summary>
-    public static void SetQuality(string quality) => QualityPresets.Apply(quality);
+    public static void SetQuality(string quality) => SettingMenuButtons.SetQuality(quality);
 
     /// <summary>Hard shadows from the sky's light (sun and moon) when the setting is on, none when off.</summary>
     public void ApplyShadows()
