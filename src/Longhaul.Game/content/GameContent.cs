@@ -23,5 +23,6 @@ public static class GameContent
         MenuViewScene.Register();
         Jobs.JobStageScene.Register();
         Services.ServiceStageScene.Register();
+        Weather.GraphicsResources.Register();
     }
 }

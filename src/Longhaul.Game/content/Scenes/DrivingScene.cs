@@ -13,6 +13,7 @@ using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
+using Longhaul.Game.Content.Weather;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
 
@@ -38,7 +39,8 @@ public static class DrivingScene
         var weather = new GameObject("Weather");
         weather.transform.SetParent(assets.transform, false);
         weather.AddComponent<AudioSource>().loop = true;
-        weather.AddComponent<WeatherDrova>();
+        var weatherControl = weather.AddComponent<WeatherDrova>();
+        WeatherBuilder.Build(assets.transform, weatherControl);
         var ads = new GameObject("Ads");
         ads.transform.SetParent(assets.transform, false);
         var video = new GameObject("RewardedVideo");
