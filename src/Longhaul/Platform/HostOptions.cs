@@ -41,6 +41,12 @@ public sealed record HostOptions
 
     public bool NoRain { get; init; }
 
+    /// <summary>The benchmark's route as "FROM-TO"; null drives the default one.</summary>
+    public string? BenchRoute { get; init; }
+
+    /// <summary>The hour the driving scene's clock starts at; null keeps the saved time.</summary>
+    public float? Hour { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Jobs of the saved career for the autopilot to play before the game quits; null drives by hand.</summary>
