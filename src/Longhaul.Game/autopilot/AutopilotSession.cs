@@ -31,6 +31,9 @@ public sealed class AutopilotSession
 
     public AutopilotSession(int jobs) => _jobs = jobs;
 
+    /// <summary>False for a run that is only for show: it neither quits the game nor gives up.</summary>
+    public bool QuitWhenDone = true;
+
     /// <summary>A line after every delivery, for a watching script.</summary>
     public Action<string>? Progress;
 
@@ -63,7 +66,7 @@ public sealed class AutopilotSession
             MemoryAfterJob.Add(GC.GetTotalMemory(forceFullCollection: true));
             Progress?.Invoke($"job {_lastJobs} done: {_pilot.figures.Pairs[^1]}, money {Prefs.Money:0}");
         }
-        if (_sinceJob > StuckAfter && !Done)
+        if (_sinceJob > StuckAfter && !Done && QuitWhenDone)
         {
             // An unattended run that stops getting anywhere ends, saying where, instead of running on.
             var at = Init.Main?.truck?.transform.position;
@@ -72,7 +75,7 @@ public sealed class AutopilotSession
             Application.Quit();
             return;
         }
-        if (_pilot.phase == AutopilotPhase.Finished)
+        if (_pilot.phase == AutopilotPhase.Finished && QuitWhenDone)
         {
             Done = true;
             Init.Main?.SaveGame();

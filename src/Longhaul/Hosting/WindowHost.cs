@@ -120,6 +120,8 @@ public static class WindowHost
         var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
         HostEnvironmentException? screenshotFailure = null;
         var autopilot = AutopilotHook.From(options);
+        // The menu left alone plays itself, but not in a benchmark or an autopilot run.
+        var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
         // A fast autopilot run is limited by the machine, not the display's rate.
         if (autopilot is { Fast: true }) Raylib.SetTargetFPS(0);
 
@@ -151,6 +153,7 @@ public static class WindowHost
             drive?.BeforeFrame();
             if (autopilot is not null) autopilot.RunFrames(Raylib.GetFrameTime());
             else EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
+            attract?.Tick(Raylib.GetFrameTime());
             mixer?.Update();
             forced?.Apply();
             if (bench && drive is null)

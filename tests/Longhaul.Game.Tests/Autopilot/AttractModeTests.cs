@@ -1,0 +1,79 @@
+using Longhaul.Engine.Core;
+using Longhaul.Engine.Hosting;
+using Longhaul.Engine.Input;
+using Longhaul.Engine.Scenes;
+using Longhaul.Engine.Storage;
+using Longhaul.Game.Autopilot;
+using Longhaul.Game.Content;
+using Longhaul.Game.State;
+
+namespace Longhaul.Game.Tests.Autopilot;
+
+/// <summary>The menu left alone starts the autopilot on a copy of the career; a key brings the menu back with the career untouched.</summary>
+public sealed class AttractModeTests : IDisposable
+{
+    readonly HeadlessHost host = new(frameSeconds: 1f / 30f);
+    readonly MemoryKeyValueStore store = new();
+
+    public AttractModeTests()
+    {
+        Store.Use(store);
+        GameContent.Register();
+        GameRandom.Source = new Random(11);
+    }
+
+    public void Dispose()
+    {
+        Input.SetKey(KeyCode.Space, false);
+        host.Dispose();
+        store.Dispose();
+    }
+
+    static void Step(string name, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}"); }
+    }
+
+    [Fact]
+    public void An_idle_menu_plays_on_a_copy_and_any_key_returns_with_the_career_untouched()
+    {
+        Prefs.Money = 4321f;
+        var attract = new AttractMode();
+        host.LoadScene(AttractMode.MenuScene);
+        host.Frames(2);
+        // What the menu itself writes on opening is written by now.
+        int keysBefore = store.Count;
+        bool Run(Func<bool> until, float seconds) => host.RunUntil(() => { attract.Tick(host.FrameSeconds); return until(); }, seconds);
+
+        Step("a minute of nothing starts the driving scene", () =>
+        {
+            Assert.False(Run(() => attract.Active, AttractMode.IdleSeconds - 2f));
+            Assert.True(Run(() => attract.Active, 4f));
+            host.Frame();
+            Assert.Equal(AttractMode.DrivingScene, SceneManager.GetActiveScene().name);
+        });
+
+        Step("the autopilot takes a job and drives, on the copy", () =>
+        {
+            Assert.True(Run(() => Prefs.Job.JobID != 0 && Prefs.IsTrailerContacted, 120f), "no job coupled");
+            Assert.IsType<OverlayKeyValueStore>(Store.Current);
+            Assert.Equal(keysBefore, store.Count);
+        });
+
+        Step("a key brings the menu back, and the saved career is as it was", () =>
+        {
+            Input.SetKey(KeyCode.Space, true);
+            host.Frame();
+            attract.Tick(host.FrameSeconds);
+            Input.SetKey(KeyCode.Space, false);
+            host.Frame();
+            Assert.False(attract.Active);
+            Assert.Equal(AttractMode.MenuScene, SceneManager.GetActiveScene().name);
+            Assert.Same(store, Store.Current);
+            Assert.Equal(0, Prefs.Job.JobID);
+            Assert.Equal(4321f, Prefs.Money);
+            Assert.Equal(keysBefore, store.Count);
+        });
+    }
+}
