@@ -1,5 +1,8 @@
 using System.Numerics;
+using Longhaul.Engine.Core;
 using Longhaul.Engine.Input;
+using Longhaul.Engine.UI;
+using Longhaul.Game.Content.Hud;
 using Longhaul.Engine.Scenes;
 using Longhaul.Engine.Storage;
 
@@ -30,7 +33,11 @@ public sealed class AttractMode
         if (Active)
         {
             if (input) Stop();
-            else _session?.Tick();
+            else
+            {
+                _session?.Tick();
+                if (_session?.Pilot is not null) ShowBanner();
+            }
             return;
         }
         if (SceneManager.GetActiveScene().name != MenuScene || !SceneManager.IsRegistered(DrivingScene))
@@ -62,6 +69,18 @@ public sealed class AttractMode
         _session = null;
         SceneManager.LoadScene(MenuScene);
         if (shown is OverlayKeyValueStore copy) copy.Dispose();
+    }
+
+    public const string BannerName = "AttractBanner";
+    public const string BannerText = "演示模式 · 按任意键返回";
+
+    /// <summary>Tells the onlooker this is a demonstration and how to get back, at the top of the screen.</summary>
+    static void ShowBanner()
+    {
+        var ui = GameObject.Find("UI");
+        if (ui is null || ui.transform.Find(BannerName) is not null || ui.GetComponent<RectTransform>() is not { } canvas) return;
+        var panel = Ui.Panel(canvas, BannerName, UiAnchor.Top, new Vector2(0f, -24f), new Vector2(560f, 64f), HudStyle.Glass, HudStyle.Rounded(560f, 64f, 32f));
+        Ui.Text(panel, "Text", BannerText, UiAnchor.Center, Vector2.Zero, new Vector2(540f, 60f), 30, HudStyle.Ink);
     }
 
     bool AnyInput()

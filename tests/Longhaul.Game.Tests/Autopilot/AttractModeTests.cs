@@ -58,6 +58,7 @@ public sealed class AttractModeTests : IDisposable
         {
             Assert.True(Run(() => Prefs.Job.JobID != 0 && Prefs.IsTrailerContacted, 120f), "no job coupled");
             Assert.IsType<OverlayKeyValueStore>(Store.Current);
+            Assert.NotNull(GameObject.Find("UI/" + AttractMode.BannerName));
             Assert.Equal(keysBefore, store.Count);
         });
 
