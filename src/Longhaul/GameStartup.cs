@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Packages.Services;
 using Longhaul.Engine.Platform;
+using Longhaul.Engine.Storage;
+using Longhaul.Game.Menus;
+using Longhaul.Host.Rendering;
 using Longhaul.Game.Content;
 using Longhaul.Host.Hosting;
 using Longhaul.Host.UI;
@@ -16,6 +20,10 @@ public static class GameStartup
         Application.UrlOpener = OpenInBrowser;
         UiHost.Install(context);
         GameContent.Register();
+        // The local leaderboard lives in the saved game's file; without one (a store in memory) it lasts the run.
+        IScoreBook book = Store.Current is SqliteKeyValueStore file && SqliteScoreBook.Open(file.FilePath) is { } kept ? kept : new MemoryScoreBook();
+        LocalServices.Install(book);
+        DeviceRating.Current = new FrameTimeRater();
     }
 
     /// <summary>Hands an address to the desktop's opener; the address is one argument, never a shell line.</summary>

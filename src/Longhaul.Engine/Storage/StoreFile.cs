@@ -159,10 +159,20 @@ public static class StoreFile
         return SchemaVerdict(check);
     }
 
-    /// <summary>Ours is: nothing at all yet (a file from an interrupted first start), or exactly our one table.</summary>
+    /// <summary>
+    /// The game's other tables that live in the same file: the local leaderboard's scores and
+    /// achievement progress (with the indexes of their keys).
+    /// </summary>
+    static readonly string[] CompanionObjects =
+    [
+        "table scores", "index sqlite_autoindex_scores_1", "table achievements", "index sqlite_autoindex_achievements_1",
+    ];
+
+    /// <summary>Ours is: nothing at all yet (a file from an interrupted first start), or our table with the game's companions.</summary>
     internal static StoreFileVerdict SchemaVerdict(SqliteConnection connection)
     {
         var objects = Rows(connection, "SELECT type || ' ' || name FROM sqlite_schema ORDER BY name", limit: 20);
+        objects.RemoveAll(o => Array.IndexOf(CompanionObjects, o) >= 0);
         if (objects.Count == 0)
             return new StoreFileVerdict(StoreFileKind.Ours);
         if (!objects.Contains("table kv"))

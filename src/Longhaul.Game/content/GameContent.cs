@@ -12,7 +12,7 @@ public static class GameContent
 {
     public static void Register()
     {
-        SceneManager.Register(WelcomePlaceholderScene.Name, WelcomePlaceholderScene.Build);
+        SceneManager.Register(WelcomeScene.Name, WelcomeScene.Build);
         SceneManager.Register(DrivingScene.Name, DrivingScene.Build);
         GalleryScene.Register();
         VehicleResources.Register();

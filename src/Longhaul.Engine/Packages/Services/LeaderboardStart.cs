@@ -1,0 +1,3 @@
+namespace Longhaul.Engine.Packages.Services;
+
+public enum LeaderboardStart { TopScores, PlayerCentered }
