@@ -45,13 +45,13 @@ public static class WelcomeUi
     static void Header(Canvas canvas)
     {
         var header = Ui.Image(canvas, "Header", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0f, HeaderHeight), Bar);
-        var profile = Ui.Rect(header, "Profile", UiAnchor.Left, new Vector2(40f, 0f), new Vector2(560f, 96f));
+        var profile = Ui.Rect(header, "Profile", UiAnchor.Left, new Vector2(40f, 0f), new Vector2(600f, 96f));
         var frame = Ui.Image(profile, "Image", UiAnchor.Left, Vector2.Zero, new Vector2(92f, 92f), Amber, UiSprites.Circle());
         var mask = Ui.Image(frame, "Mask", UiAnchor.Center, Vector2.Zero, new Vector2(84f, 84f), Color.White, UiSprites.Circle());
         mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         Ui.RawImage(mask, "Img", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero).raycastTarget = false;
         Ui.Label(mask, "", 36, Ink, name: "Initials").raycastTarget = false;
-        var name = Ui.Text(profile, "Name", "", UiAnchor.TopLeft, new Vector2(112f, -6f), new Vector2(440f, 50f), 38, Ink, TextAnchor.MiddleLeft);
+        var name = Ui.Text(profile, "Name", "", UiAnchor.TopLeft, new Vector2(112f, -6f), new Vector2(460f, 50f), 34, Ink, TextAnchor.MiddleLeft);
         name.horizontalOverflow = HorizontalWrapMode.Wrap;
         name.verticalOverflow = VerticalWrapMode.Truncate;
         var badge = Ui.Image(profile, "Lvl", UiAnchor.BottomLeft, new Vector2(112f, 6f), new Vector2(150f, 36f), Green, Pill(150f, 36f));
