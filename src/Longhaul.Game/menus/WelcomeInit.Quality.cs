@@ -40,7 +40,7 @@ public sealed partial class WelcomeInit
     {
         var rater = DeviceRating.Current;
         var panel = Find(RatingPath);
-        var bar = panel?.transform.Find("Bar/Fill")?.GetComponent<Image>();
+        var bar = panel?.transform.Find("Bg/Bar/Fill")?.GetComponent<Image>();
         bool measured = false;
         float score = 0f;
         try
