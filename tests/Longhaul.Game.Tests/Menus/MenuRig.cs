@@ -51,6 +51,26 @@ public sealed class MenuRig : IDisposable
         Host.Frames(3);
     }
 
+    /// <summary>Presses and releases a key over two frames, as the window feeds it.</summary>
+    public void Key(Engine.Input.KeyCode key)
+    {
+        Engine.Input.Input.BeginFrame();
+        Engine.Input.Input.SetKey(key, true);
+        Host.Frame();
+        Engine.Input.Input.BeginFrame();
+        Engine.Input.Input.SetKey(key, false);
+        Host.Frame();
+    }
+
+    /// <summary>Types text in one frame, as the window feeds it.</summary>
+    public void Type(string text)
+    {
+        Engine.Input.Input.BeginFrame();
+        Engine.Input.Input.AddText(text);
+        Host.Frame();
+        Engine.Input.Input.BeginFrame();
+    }
+
     public void TypeName(string name)
     {
         var field = Ui(WelcomeInit.InputFieldPath)!.GetComponent<InputField>()!;
