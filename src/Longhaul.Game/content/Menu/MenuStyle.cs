@@ -1,4 +1,5 @@
 using Longhaul.Engine.Mathematics;
+using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content.Hud;
 
@@ -17,6 +18,27 @@ public static class MenuStyle
     public static readonly Color Dim = HudStyle.Dim;
     public static readonly Color Dark = HudStyle.DarkInk;
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
+
+    static Sprite? _selectedRow;
+
+    /// <summary>The player's own leaderboard row: a green band, brighter on the left, in the row's rounded shape.</summary>
+    public static Sprite SelectedRow(int w, int h)
+    {
+        if (_selectedRow is not null) return _selectedRow;
+        var shape = (Texture2D)Rounded(w, h, 14f).texture;
+        var tex = new Texture2D(shape.width, shape.height) { name = "Selected row", Repeat = false };
+        for (int y = 0; y < shape.height; y++)
+            for (int x = 0; x < shape.width; x++)
+            {
+                float t = x / (float)shape.width;
+                var c = new Color(0.16f + 0.06f * (1f - t), 0.62f + 0.16f * (1f - t), 0.3f + 0.04f * t, shape.GetPixel(x, y).A);
+                tex.SetPixel(x, y, c);
+            }
+        tex.Apply();
+        _selectedRow = Sprite.Create(tex);
+        _selectedRow.name = "Selected row";
+        return _selectedRow;
+    }
 
     public static Sprite Rounded(float w, float h, float r) => HudStyle.Rounded(w, h, r);
     public static Sprite Pill(float w, float h) => HudStyle.Pill(w, h);

@@ -87,7 +87,7 @@ public static class WelcomeUi
         Ui.Text(row, "Distance", "", UiAnchor.BottomLeft, new Vector2(84f, 6f), new Vector2(350f, 32f), 22, Dim, TextAnchor.MiddleLeft);
         row.gameObject.SetActive(false);
         init.user = row.gameObject;
-        init.selected = Rounded(450f, 80f, 14f);
+        init.selected = SelectedRow(450, 80);
 
         Notice(panel, "Loading", "正在加载排行榜…", new Vector2(0f, -300f)).SetActive(false);
         Notice(panel, "Error", "排行榜加载失败，请稍后再试", new Vector2(0f, -300f)).SetActive(false);
