@@ -21,6 +21,8 @@ public static class Layers
     public const int Vehicle = 17;
     public const int Traffic = 18;
     public const int Trigger = 19;
+    /// <summary>Drawn only by map views (a minimap), never by the world cameras.</summary>
+    public const int MapView = 20;
 
     static readonly string?[] Names = new string?[32];
 
@@ -43,6 +45,7 @@ public static class Layers
         Names[Vehicle] = "Vehicle";
         Names[Traffic] = "Traffic";
         Names[Trigger] = "Trigger";
+        Names[MapView] = "MapView";
     }
 
     /// <summary>The layer number of a name, or -1 for an unknown name.</summary>

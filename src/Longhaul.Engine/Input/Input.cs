@@ -25,9 +25,8 @@ public static class Input
     public static GamepadState Gamepad { get; } = new();
 
     /// <summary>
-    /// The tilt that stands for a phone's accelerometer: x is the sideways lean (-1 left .. 1 right),
-    /// y the forward lean. The host fills it from a gamepad's left stick, or from the mouse's
-    /// horizontal position while the T key is held.
+    /// A device's accelerometer: x is the sideways lean (-1 left .. 1 right), y the forward lean. A
+    /// phone host fills it; the desktop has none and leaves it at zero.
     /// </summary>
     public static Vector3 acceleration { get; set; }
 
@@ -109,27 +108,6 @@ public static class Input
     {
         Typed.Append(s);
         _typedDirty = true;
-    }
-
-    /// <summary>Keyboard and gamepad axes: "Horizontal" and "Vertical" in -1..1.</summary>
-    public static float GetAxis(string axis)
-    {
-        switch (axis)
-        {
-            case "Horizontal":
-                {
-                    float k = (GetKey(KeyCode.D) || GetKey(KeyCode.RightArrow) ? 1f : 0f) - (GetKey(KeyCode.A) || GetKey(KeyCode.LeftArrow) ? 1f : 0f);
-                    float g = Gamepad.Connected ? Gamepad.LeftStick.X : 0f;
-                    return Math.Clamp(k + g, -1f, 1f);
-                }
-            case "Vertical":
-                {
-                    float k = (GetKey(KeyCode.W) || GetKey(KeyCode.UpArrow) ? 1f : 0f) - (GetKey(KeyCode.S) || GetKey(KeyCode.DownArrow) ? 1f : 0f);
-                    float g = Gamepad.Connected ? Gamepad.RightTrigger - Gamepad.LeftTrigger : 0f;
-                    return Math.Clamp(k + g, -1f, 1f);
-                }
-            default: return 0f;
-        }
     }
 
     /// <summary>Forgets everything (tests, scene hosts starting over).</summary>

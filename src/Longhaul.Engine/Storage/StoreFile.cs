@@ -160,19 +160,12 @@ public static class StoreFile
     }
 
     /// <summary>
-    /// The game's other tables that live in the same file: the local leaderboard's scores and
-    /// achievement progress (with the indexes of their keys).
+    /// Ours is: nothing at all yet (a file from an interrupted first start), or our kv table, beside which
+    /// the game may keep tables of its own (queued scores, the career's history).
     /// </summary>
-    static readonly string[] CompanionObjects =
-    [
-        "table scores", "index sqlite_autoindex_scores_1", "table achievements", "index sqlite_autoindex_achievements_1",
-    ];
-
-    /// <summary>Ours is: nothing at all yet (a file from an interrupted first start), or our table with the game's companions.</summary>
     internal static StoreFileVerdict SchemaVerdict(SqliteConnection connection)
     {
         var objects = Rows(connection, "SELECT type || ' ' || name FROM sqlite_schema ORDER BY name", limit: 20);
-        objects.RemoveAll(o => Array.IndexOf(CompanionObjects, o) >= 0);
         if (objects.Count == 0)
             return new StoreFileVerdict(StoreFileKind.Ours);
         if (!objects.Contains("table kv"))
@@ -181,8 +174,6 @@ public static class StoreFile
                 ? "its kv is a view, not our table"
                 : "it holds another program's data (" + string.Join(", ", objects.Take(5)) + ")");
         }
-        if (objects.Count > 1)
-            return new StoreFileVerdict(StoreFileKind.Foreign, "it holds other tables beside kv (" + string.Join(", ", objects.Where(o => o != "table kv").Take(5)) + ")");
 
         var columns = new List<(string, int)>();
         using (var command = connection.CreateCommand())

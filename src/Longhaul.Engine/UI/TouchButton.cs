@@ -1,22 +1,21 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Input;
+using Longhaul.Engine.Timing;
 
 namespace Longhaul.Engine.UI;
 
 /// <summary>
 /// An on-screen control read by polling: <see cref="pressed"/> is true while the pointer that went
-/// down on it is held (wherever it has moved since). On the desktop an optional <see cref="key"/>
-/// holds it too, so the touch layouts can be driven from the keyboard.
+/// down on it is held (wherever it has moved since). A tap whose press and release fall in the same
+/// frame still reads as pressed for that frame and the next, so a poller running before or after the
+/// event system sees it.
 /// </summary>
 public sealed class TouchButton : Selectable
 {
     bool _pointerHeld;
+    int _tapUntilFrame = -1;
 
-    /// <summary>A key that presses the button while held; <see cref="KeyCode.None"/> for none.</summary>
-    public KeyCode key { get; set; } = KeyCode.None;
-
-    public bool pressed => IsInteractable() && isActiveAndEnabled && (_pointerHeld || (key != KeyCode.None && Input.Input.GetKey(key)));
+    public bool pressed => IsInteractable() && isActiveAndEnabled && (_pointerHeld || Time.frameCount <= _tapUntilFrame);
 
     /// <summary>Where the pointer is while held, in screen-canvas space (window pixels, y up).</summary>
     public Vector2 touchPosition { get; private set; }
@@ -24,11 +23,14 @@ public sealed class TouchButton : Selectable
     /// <summary>How far the held pointer moved this frame, in window pixels.</summary>
     public Vector2 touchDelta { get; private set; }
 
+    int _downFrame = -1;
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
         if (!IsInteractable()) return;
         _pointerHeld = true;
+        _downFrame = Time.frameCount;
         touchPosition = eventData.position;
         touchDelta = Vector2.Zero;
     }
@@ -36,6 +38,7 @@ public sealed class TouchButton : Selectable
     public override void OnPointerUp(PointerEventData eventData)
     {
         base.OnPointerUp(eventData);
+        if (_pointerHeld && _downFrame == Time.frameCount) _tapUntilFrame = Time.frameCount + 1;
         _pointerHeld = false;
         touchDelta = Vector2.Zero;
     }
@@ -53,11 +56,13 @@ public sealed class TouchButton : Selectable
     {
         base.OnDisable();
         _pointerHeld = false;
+        _tapUntilFrame = -1;
     }
 
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
         _pointerHeld = false;
+        _tapUntilFrame = -1;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Input;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
 using ButtonWidget = Longhaul.Engine.UI.Button;
@@ -99,14 +98,13 @@ public static class Ui
         return b;
     }
 
-    /// <summary>A hold-to-use control (gas, brake, horn); <paramref name="key"/> holds it from the keyboard too.</summary>
+    /// <summary>A hold-to-use control (gas, brake, horn).</summary>
     public static TouchButtonWidget TouchButton(Component parent, string name, string? label, UiAnchor anchor, Vector2 position, Vector2 size,
-        KeyCode key = KeyCode.None, Color? color = null, Sprite? sprite = null, int fontSize = 28)
+        Color? color = null, Sprite? sprite = null, int fontSize = 28)
     {
         var img = Image(parent, name, anchor, position, size, color ?? ButtonColor, sprite);
         var b = img.gameObject.AddComponent<TouchButtonWidget>();
         b.targetGraphic = img;
-        b.key = key;
         if (label is not null) Label(img, label, fontSize);
         return b;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Rendering;
+using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Condition;
 
@@ -31,6 +32,7 @@ public sealed class CabInstruments : Behaviour
     string? _shownGear;
     GameObject? _truckLeft, _truckRight;
     Image? _fuelGauge, _damageGauge;
+    float _nextGaugeSearch;
     readonly GameObject?[] _lamps = new GameObject?[(int)Lamp.Count];
     readonly bool[] _lampOn = new bool[(int)Lamp.Count];
 
@@ -72,9 +74,13 @@ public sealed class CabInstruments : Behaviour
         Turn(_tacho, _tachoRest, Dial(car.engineRunning ? car.engineRPM / maxRpm : 0f, sweep));
         Turn(_speed, _speedRest, Dial(MathF.Abs(car.speed) / maxSpeed, sweep));
 
-        // The fuel and damage levels come from the dashboard's own gauges; looked up until they exist.
-        _fuelGauge ??= GameObject.Find("UI/DashBoard/Fuel/Radial")?.GetComponent<Image>();
-        _damageGauge ??= GameObject.Find("UI/DashBoard/TruckDamage/Radial")?.GetComponent<Image>();
+        // The fuel and damage levels come from the dashboard's own gauges; until they exist, looked for once a second.
+        if ((_fuelGauge is null || _damageGauge is null) && Time.unscaledTime >= _nextGaugeSearch)
+        {
+            _nextGaugeSearch = Time.unscaledTime + 1f;
+            _fuelGauge ??= GameObject.Find("UI/DashBoard/Fuel/Radial")?.GetComponent<Image>();
+            _damageGauge ??= GameObject.Find("UI/DashBoard/TruckDamage/Radial")?.GetComponent<Image>();
+        }
         float fuel = _fuelGauge?.fillAmount ?? 1f;
         Turn(_fuel, _fuelRest, Dial(fuel, fuelSweep));
 

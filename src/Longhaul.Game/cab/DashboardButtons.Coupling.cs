@@ -14,6 +14,8 @@ public sealed partial class DashboardButtons
         init.ConnectTrailer();
         if (!State.Prefs.IsTrailerContacted) return;
         SetButtons();
+        GameObject.Find(MobileButtons.Path)?.GetComponent<MobileButtons>()?.SetController();
         GameObject.Find("UI/DashBoard")?.GetComponent<DashboardInputs>()?.SetLabels();
+        init.OrbitSetTrailer();
     }
 }

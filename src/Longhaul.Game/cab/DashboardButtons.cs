@@ -61,6 +61,9 @@ public sealed partial class DashboardButtons : Behaviour
     {
         wt = GameObject.Find("Assets/Weather")?.GetComponent<WeatherDrova>();
         SetButtons();
+        // A tow button with no rescue to call would be a dead button.
+        if (GameObject.Find("UI")?.transform.Find("RescueMenu") is null)
+            transform.Find("Tow Button")?.gameObject.SetActive(false);
     }
 
     /// <summary>Binds the buttons to the truck now in the scene and, when coupled, its trailer.</summary>

@@ -14,19 +14,35 @@ public sealed class ConnectCollider : Behaviour
 
     public GameObject? connectTrailerButton;
 
-    protected override void Start()
-    {
-        // The button starts hidden, so it is found through its parent.
-        connectTrailerButton = GameObject.Find("UI/Controls")?.transform.Find("ConnectTrailer")?.gameObject;
-    }
+    protected override void Start() => FindButton();
+
+    // The button starts hidden, so it is found through its parent. A trailer spawned where the truck
+    // already stands gets its first contact before its first frame, so the lookup is also made then.
+    GameObject? FindButton() =>
+        connectTrailerButton ??= GameObject.Find("UI/Controls")?.transform.Find("ConnectTrailer")?.gameObject;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.name == ColliderName) connectTrailerButton?.SetActive(true);
+        if (other.gameObject.name == ColliderName) FindButton()?.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.name == ColliderName) connectTrailerButton?.SetActive(false);
+        if (other.gameObject.name != ColliderName || StillInside(other)) return;
+        FindButton()?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The physics layer can report a parting when a body at rest under the trigger falls asleep;
+    /// asking the volume itself keeps the button while the hitch really is still there.
+    /// </summary>
+    bool StillInside(Collider other)
+    {
+        if (GetComponent<BoxCollider>() is not { } box || other.IsDestroyed || !other.gameObject.activeInHierarchy) return false;
+        var t = transform;
+        var half = box.size * 0.5f * t.lossyScale;
+        foreach (var c in Physics.OverlapBox(t.TransformPoint(box.center), half, t.rotation, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
+            if (c == other) return true;
+        return false;
     }
 }

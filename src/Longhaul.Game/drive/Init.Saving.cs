@@ -9,14 +9,13 @@ namespace Longhaul.Game.Drive;
 /// The save points of the drive: what changes continuously (sky clock, truck place, trailer heading,
 /// route progress, fuel) is written on pause and resume (the desktop host counts a window losing its
 /// focus as a pause), on quit and the menu's quit button, and every <see cref="AutosaveSeconds"/> of
-/// play, so a crash or a killed process loses at most that much. The chosen camera is kept as it changes.
+/// play, so a crash or a killed process loses at most that much.
 /// </summary>
 public sealed partial class Init
 {
     public const float AutosaveSeconds = 30f;
 
     float _sinceSave;
-    int _savedCamera = -1;
 
     /// <summary>Writes the continuously changing values of the drive to the store.</summary>
     public void SaveGame()
@@ -34,15 +33,9 @@ public sealed partial class Init
         _sinceSave = 0f;
     }
 
-    /// <summary>Saves every half minute of play once the drive is under way, and the camera mode when it changed.</summary>
+    /// <summary>Saves every half minute of play once the drive is under way.</summary>
     void UpdateAutosave()
     {
-        // Whatever changed the mode (a button, a key, the menu), the next start comes back to it.
-        if (vcc is not null && vcc.cameraMode != _savedCamera)
-        {
-            _savedCamera = vcc.cameraMode;
-            Prefs.Camera = _savedCamera;
-        }
         if (!isMapSet || Time.timeScale <= 0f) return;
         _sinceSave += Time.unscaledDeltaTime;
         if (_sinceSave >= AutosaveSeconds) SaveGame();

@@ -6,6 +6,8 @@ using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Cab;
+using Longhaul.Game.Condition;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 
@@ -43,6 +45,8 @@ public sealed partial class Init
         var trailer = Instantiate(template, root);
         trailer.name = name;
         trailerTransform = trailer.transform;
+        // The cargo's condition: knocks on the trailer wear it down.
+        (trailer.GetComponent<TruckDamage>() ?? trailer.AddComponent<TruckDamage>()).isTrailer = true;
 
         var shader = Shader.Find(Prefs.Quality == "Low" ? Shader.MobileDiffuse : Shader.Standard)!;
         if (trailer.transform.Find("Chassis/Body") is { } body)
@@ -74,8 +78,12 @@ public sealed partial class Init
         var saved = Prefs.LastTrailerRotation;
         var rotation = saved != Quaternion.Identity && RememberPosition ? saved : truckObject.transform.rotation;
         TrailerHitch.Couple(truckObject, trailer, rotation);
-        GuideArrow(hide: true);
+        HideArrow();
+        OrbitSetTrailer();
     }
+
+    /// <summary>The orbit camera keeps its distance for a trailer: it looks again whether one is coupled.</summary>
+    public void OrbitSetTrailer() => (vcc?.orbitCamera as CameraMouseOrbit)?.SetTrailer();
 
     void WaitAtDepot(GameObject truckObject, GameObject trailer)
     {
@@ -107,7 +115,7 @@ public sealed partial class Init
         var depot = GameObject.Find("Areas/DeliverAreas/" + from)?.GetComponent<BoxCollider>();
         bool away = depot is null || !depot.bounds.Contains(truckObject.transform.position);
         if (away) PointArrowAt(trailer.transform);
-        else GuideArrow(hide: true);
+        else HideArrow();
     }
 
     /// <summary>Shows the guide arrow over the cab, pointing at <paramref name="target"/>.</summary>
@@ -120,10 +128,7 @@ public sealed partial class Init
         arrow.SetActive(true);
     }
 
-    public static void GuideArrow(bool hide)
-    {
-        if (hide) FindArrow()?.SetActive(false);
-    }
+    public static void HideArrow() => FindArrow()?.SetActive(false);
 
     /// <summary>"Truck/Arrow", shown or hidden.</summary>
     public static GameObject? FindArrow() => GameObject.Find("Truck")?.transform.Find("Arrow")?.gameObject;
@@ -139,7 +144,7 @@ public sealed partial class Init
         GameObject.Find("UI/Controls")?.transform.Find("ConnectTrailer")?.gameObject.SetActive(false);
         truck.transform.Find("Static")?.gameObject.SetActive(false);
         trailer.transform.Find("Static")?.gameObject.SetActive(false);
-        GuideArrow(hide: true);
+        HideArrow();
         trailerTransform = trailer.transform;
         TrailerHitch.Couple(truck, trailer, trailer.transform.rotation);
         SetNavigation(false, true);
@@ -151,11 +156,7 @@ public sealed partial class Init
             if (car.direction != 1) lamps?.Find("Reverse")?.gameObject.SetActive(true);
         }
         Prefs.IsTrailerContacted = true;
-        Coupled?.Invoke();
     }
-
-    /// <summary>After a coupling: the dashboard, the controls, the gauges and the orbit camera re-read the trailer.</summary>
-    public event Action? Coupled;
 
     static void SetShader(Transform t, Shader shader)
     {

@@ -103,7 +103,6 @@ public sealed partial class Init : Behaviour
 
         sky = FindObjectOfType<SkyController>();
         vcc = GetComponent<VehicleCamera>();
-        _savedCamera = vcc?.cameraMode ?? -1;
 
         if (Prefs.Time == 0) Prefs.Time = new DateTime(DateTime.Today.Year, DateTime.Today.Month, DateTime.Today.Day, 12, 0, 0).Ticks;
         if (sky is not null) sky.Cycle.Ticks = Prefs.Time;
@@ -183,8 +182,10 @@ public sealed partial class Init : Behaviour
         }
         catch (Exception e)
         {
-            // The block's later steps are skipped; the overlay stays to show start-up did not finish.
+            // The block's later steps are skipped and the cover stays; rather than a black screen for
+            // good, it says so and offers the way back to the main menu.
             EngineLog.Warning($"the driving scene did not finish starting: {e.Message}");
+            ShowStartFailure();
         }
     }
 
@@ -211,6 +212,17 @@ public sealed partial class Init : Behaviour
             isLoaded = true;
         }
         return clor > 0.7f;
+    }
+
+    public const string StartFailedText = "驾驶场景无法启动";
+
+    void ShowStartFailure()
+    {
+        if (Transition is null) return;
+        var cover = Transition.GetComponent<RectTransform>()!;
+        Ui.Text(cover, "Failed", StartFailedText, UiAnchor.Center, new Vector2(0f, 60f), new Vector2(1000f, 80f), 44, Engine.Mathematics.Color.White);
+        Ui.Button(cover, "Back", "返回主菜单", UiAnchor.Center, new Vector2(0f, -60f), new Vector2(340f, 90f),
+            () => Engine.Scenes.SceneManager.LoadScene("Welcome"), fontSize: 34);
     }
 
     /// <summary>Takes the truck now in the scene as the driven one (after a change of truck) and dresses it.</summary>
@@ -278,7 +290,9 @@ public sealed partial class Init : Behaviour
         var spawner = GameObject.Find(TrafficSpawnerPath)?.transform;
         if (spawner is null || truck is null) return;
         spawner.SetParent(truck.transform, false);
-        truck.transform.Find("TrafficSpawner")!.localPosition = Vector3.Zero;
+        // The model has a "TrafficSpawner" of its own; both sit at the truck's centre.
+        spawner.localPosition = Vector3.Zero;
+        if (truck.transform.Find("TrafficSpawner") is { } own) own.localPosition = Vector3.Zero;
     }
 
     void TakeInteriorMaterials()

@@ -20,7 +20,7 @@ public sealed class DeliverArea : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!IsTruck(other)) return;
-        Init.GuideArrow(hide: true);
+        Init.HideArrow();
         if (Prefs.Job.JobID == 0 || gameObject.name != Prefs.Job.To || !Prefs.IsTrailerContacted) return;
         var prompt = JobFunctions.FindHidden(JobFunctions.AutoparkPath);
         var jf = JobFunctions.FindHidden(JobFunctions.ObjectPath)?.GetComponent<JobFunctions>();

@@ -50,6 +50,8 @@ public sealed class JobFunctions : Behaviour
     /// <summary>Completes the current job: true for the automatic-parking button (no bonus), false for a bay parked by hand.</summary>
     public void AutoPark(bool isAutoPark)
     {
+        // The bay and the button can both fire in one frame; a job is paid once.
+        if (Prefs.Job.JobID == 0) return;
         ring = Child<Image>("Panel/Top/Logo/Ring");
         if (ring is not null) ring.fillAmount = Prefs.Xp / (float)Prefs.XpToLevelUp;
         var init = Init.Main;
@@ -215,6 +217,7 @@ public sealed class JobFunctions : Behaviour
         StopCoroutine(nameof(TimeStop));
         var trailer = GameObject.FindWithTag("Trailer");
         if (trailer is not null) Destroy(trailer);
+        Init.Main?.OrbitSetTrailer();
         GameObject.Find("UI/DashBoard")?.GetComponent<Condition.DashboardInputs>()?.SetLabels();
         Resources.UnloadUnusedAssets();
         gameObject.SetActive(false);

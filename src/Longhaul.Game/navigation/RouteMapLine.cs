@@ -2,12 +2,11 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
-using Longhaul.Game.Content.Map;
 
 namespace Longhaul.Game.Navigation;
 
 /// <summary>
-/// The route as the minimap sees it: one wide band along every piece, on the map layer that the
+/// The route as the minimap sees it: one wide band along every piece, on the map-view layer that the
 /// driving camera leaves out. It is a single child of the route container, named with a "-" so the
 /// progress does not measure it, and with no children, so nothing takes it for a control point.
 /// </summary>
@@ -15,10 +14,10 @@ public static class RouteMapLine
 {
     public const string Name = "Map-Line";
 
-    /// <summary>The layer of map views (the minimap and the menu map); the driving camera does not draw it.</summary>
-    public const int Layer = MenuMapBuilder.Layer;
+    /// <summary>The layer only the minimap draws; the driving camera and the mirrors leave it out.</summary>
+    public const int Layer = Layers.MapView;
 
-    public const float HalfWidth = 7f;
+    public const float HalfWidth = 4.5f;
 
     static readonly Material LineMaterial = new(Shader.Unlit, new Color(0.1f, 0.75f, 1f)) { name = "Route Map Line" };
 

@@ -35,6 +35,7 @@ public static class WindowHost
         bool bench = options.Bench;
         WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate, options.Window);
         using var audio = AudioDevice.Open();
+        using var mixer = SoundMixer.Open(audio);
         using var fonts = FontCache.FromSystem();
         using var renderer = new FrameRenderer();
         try
@@ -66,7 +67,7 @@ public static class WindowHost
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
             load.Stop();
-            return Loop(options, renderer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds);
+            return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds);
         }
         finally
         {
@@ -101,7 +102,7 @@ public static class WindowHost
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
     }
 
-    static int Loop(HostOptions options, FrameRenderer renderer, NoticeBanner banner, string scene, double sceneLoadMs)
+    static int Loop(HostOptions options, FrameRenderer renderer, SoundMixer? mixer, NoticeBanner banner, string scene, double sceneLoadMs)
     {
         bool bench = options.Bench;
         int? frameLimit = options.Frames ?? (bench ? BenchWarmupFrames + DefaultBenchFrames : null);
@@ -143,6 +144,7 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             HostInput.Poll();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
+            mixer?.Update();
             forced?.Apply();
             if (bench)
             {

@@ -1,7 +1,7 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Longhaul.Engine.Input;
-using Longhaul.Engine.Platform;
 using Raylib_cs;
 using EngineButton = Longhaul.Engine.Input.GamepadButton;
 using EngineInput = Longhaul.Engine.Input.Input;
@@ -13,9 +13,7 @@ namespace Longhaul.Host.UI;
 /// Copies the window's input into the engine once per frame, before the engine frame: keys (held,
 /// and the system's key repeat for editing), the mouse (a click shorter than a frame still counts),
 /// the wheel, typed text (any script, as the platform's text input delivers it), the clipboard on
-/// request, the first gamepad, and the tilt that stands in for a phone's accelerometer:
-/// the gamepad's left stick when it is pushed, otherwise the mouse's horizontal position across the
-/// window (-1 at the left edge, 1 at the right) while T is held.
+/// request and the first gamepad. It feeds raw state only: what a key or button means is the game's.
 /// </summary>
 public static class InputFeeder
 {
@@ -41,9 +39,13 @@ public static class InputFeeder
         (EngineButton.DpadRight, RaylibButton.LeftFaceRight),
     ];
 
-    /// <summary>Connects the engine's clipboard to the window's.</summary>
+    static readonly TapRecovery Taps = new();
+    static X11RawButtons? _raw;
+
+    /// <summary>Connects the engine's clipboard to the window's and starts listening for the clicks its polling loses.</summary>
     public static void Install()
     {
+        _raw ??= X11RawButtons.Start(Taps);
         EngineInput.ClipboardReader = static () => Raylib.GetClipboardText_();
         EngineInput.ClipboardWriter = static text => Raylib.SetClipboardText(text);
     }
@@ -59,14 +61,20 @@ public static class InputFeeder
         }
 
         EngineInput.SetMousePosition(Raylib.GetMousePosition());
+        long now = Stopwatch.GetTimestamp();
+        bool counting = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
         for (int b = 0; b < 3; b++)
         {
             var button = (MouseButton)b;
             bool down = Raylib.IsMouseButtonDown(button);
-            // A press and release inside one frame: report both, so the click is not lost.
-            if (!down && Raylib.IsMouseButtonPressed(button)) EngineInput.SetMouseButton(b, true);
+            bool pressed = Raylib.IsMouseButtonPressed(button);
+            // A press and release inside one frame: report both, so the click is not lost; the same
+            // for one the window's polling missed altogether and the raw listener saw.
+            bool lost = Taps.Poll(b, now, pressed, down, counting && _raw is not null);
+            if (!down && (pressed || lost)) EngineInput.SetMouseButton(b, true);
             EngineInput.SetMouseButton(b, down);
         }
+        Taps.EndPoll(now);
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) EngineInput.AddScroll(wheel);
 
@@ -79,7 +87,6 @@ public static class InputFeeder
         }
 
         PollGamepad();
-        EngineInput.acceleration = Tilt();
     }
 
     static void PollGamepad()
@@ -99,18 +106,6 @@ public static class InputFeeder
         pad.LeftTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
         pad.RightTrigger = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
         foreach (var (e, r) in Buttons) pad.SetButton(e, Raylib.IsGamepadButtonDown(0, r));
-    }
-
-    static Vector3 Tilt()
-    {
-        var pad = EngineInput.Gamepad;
-        if (pad.Connected && pad.LeftStick != Vector2.Zero) return new Vector3(pad.LeftStick.X, pad.LeftStick.Y, 0f);
-        if (EngineInput.GetKey(KeyCode.T) && Screen.width > 0)
-        {
-            float x = EngineInput.mousePosition.X / Screen.width * 2f - 1f;
-            return new Vector3(Math.Clamp(x, -1f, 1f), 0f, 0f);
-        }
-        return Vector3.Zero;
     }
 
     static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;

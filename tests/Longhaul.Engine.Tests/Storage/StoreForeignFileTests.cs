@@ -16,7 +16,6 @@ public sealed class StoreForeignFileTests : IDisposable
         { "our columns without a primary key", ["CREATE TABLE kv (key TEXT NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT)", "INSERT INTO kv VALUES ('money', 1, 5, NULL)"] },
         { "a view named kv", ["CREATE TABLE t (key TEXT, kind INTEGER, ival INTEGER, sval TEXT)", "CREATE VIEW kv AS SELECT * FROM t"] },
         { "a kv of other columns", ["CREATE TABLE kv (something_else TEXT)"] },
-        { "our table and others", ["CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID", "CREATE TABLE notes (n TEXT)"] },
     };
 
     [Theory, MemberData(nameof(Foreign))]
@@ -40,6 +39,20 @@ public sealed class StoreForeignFileTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(folder.Path), f => f.Contains(".corrupt-"));
         using var again = SqliteKeyValueStore.Open(path, Clock);
         Assert.Equal(777, again.GetInt("money"));
+    }
+
+    [Fact]
+    public void Our_table_beside_tables_of_the_games_own_is_still_our_store()
+    {
+        // The game keeps further tables in its save (queued scores, the career's history): such a
+        // file must open as the player's store, never be set aside as another program's.
+        var path = folder.File(StoreLocation.FileName);
+        Write(path, ["CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID",
+            "INSERT INTO kv VALUES ('money', 1, 5, NULL)", "CREATE TABLE history (day INTEGER, km REAL)"]);
+        using var store = SqliteKeyValueStore.Open(path, Clock);
+        Assert.Equal(path, store.FilePath);
+        Assert.Null(store.RecoveryMessage);
+        Assert.Equal(5, store.GetInt("money"));
     }
 
     [Fact]

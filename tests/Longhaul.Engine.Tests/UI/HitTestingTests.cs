@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.UI;
+using EngineInput = Longhaul.Engine.Input.Input;
 
 namespace Longhaul.Engine.Tests.UI;
 
@@ -93,5 +94,36 @@ public sealed class HitTestingTests : UiScene
         gas.interactable = false;
         Pointer(Centre(), true);
         Assert.False(gas.pressed);
+    }
+
+    /// <summary>A touchpad's tap often lands its press and release in one frame.</summary>
+    [Fact]
+    public void A_press_and_release_in_one_frame_clicks_a_button_and_taps_a_touch_button()
+    {
+        int clicks = 0;
+        Ui.Button(Canvas, "Pay", null, UiAnchor.Center, new Vector2(-300, 0), new Vector2(200, 100), () => clicks++);
+        var horn = Ui.TouchButton(Canvas, "Horn", null, UiAnchor.Center, new Vector2(300, 0), new Vector2(200, 200));
+        Host.Frame();
+
+        for (int i = 0; i < 5; i++) QuickClick(Centre(-300, 0));
+        Assert.Equal(5, clicks);
+
+        QuickClick(Centre(300, 0));
+        Assert.True(horn.pressed); // the frame of the tap
+        EngineInput.BeginFrame();
+        Host.Frame();
+        Assert.True(horn.pressed); // and the next, whichever side of the event system a reader runs
+        EngineInput.BeginFrame();
+        Host.Frame();
+        Assert.False(horn.pressed);
+    }
+
+    void QuickClick(Vector2 at)
+    {
+        EngineInput.BeginFrame();
+        EngineInput.SetMousePosition(ToWindow(at));
+        EngineInput.SetMouseButton(0, true);
+        EngineInput.SetMouseButton(0, false);
+        Host.Frame();
     }
 }

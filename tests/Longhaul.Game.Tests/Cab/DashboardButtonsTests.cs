@@ -170,6 +170,21 @@ public sealed class DashboardButtonsTests(DrivingSceneFixture scene) : IClassFix
     }
 
     [Fact]
+    public void The_hud_dials_give_way_to_the_cabs_own_instruments_in_the_cab_view()
+    {
+        var rig = EngineObject.FindObjectOfType<VehicleCamera>()!;
+        var speedometer = GameObject.Find("UI/DashBoard/RPM/Speedometer");
+        Assert.NotNull(speedometer);
+        rig.cameraMode = VehicleCamera.Orbit;
+        Assert.True(speedometer.activeSelf, "orbit: the HUD speedometer shows");
+        rig.cameraMode = VehicleCamera.Attached;
+        Assert.False(speedometer.activeSelf, "cab: the HUD speedometer is hidden");
+        Assert.NotNull(GameObject.Find("UI/DashBoard/RPM/LeftIndicator"));
+        rig.cameraMode = VehicleCamera.LookAt;
+        Assert.True(speedometer.activeSelf, "look-at: the HUD speedometer shows again");
+    }
+
+    [Fact]
     public void The_engine_switch_is_dead_while_wrecked_or_dry_but_stops_a_running_engine()
     {
         var truck = scene.Truck;

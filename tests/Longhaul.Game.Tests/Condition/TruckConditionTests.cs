@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Input;
 using Longhaul.Engine.Physics;
+using Longhaul.Engine.Storage;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Condition;
 using Longhaul.Game.State;
@@ -184,6 +185,11 @@ public sealed class TruckConditionTests(DrivingSceneFixture scene) : IClassFixtu
         Assert.Equal(DashboardInputs.LowFuelMessage,
             GameObject.Find("UI/DashBoard/Fuel/Message/Image/Text")!.GetComponent<Engine.UI.Text>()!.text);
 
+        // step: the gauge reads its level and turns to the warning colour
+        scene.Host.Frame();
+        Assert.Equal("29%", DrivingSceneFixture.Text("UI/DashBoard/Fuel/Percent").text);
+        Assert.Equal(Content.Hud.HudStyle.Warning, fuel.color);
+
         // step: dry: the engine stops, the fuel offer shows and the switch is dead
         fuel.fillAmount = 0.012f;
         gauges.totalConsumption = 0.003f;
@@ -272,5 +278,36 @@ public sealed class TruckConditionTests(DrivingSceneFixture scene) : IClassFixtu
         Assert.Null(GameObject.Find("UI/RepairGas"));
         Prefs.TruckDamage = 1f;
         Prefs.Money = 10000f;
+    }
+
+    [Fact]
+    public void The_tenth_collision_reports_the_careless_driver_once_and_the_count_is_kept()
+    {
+        Restore();
+        var damage = Damage;
+        var reported = new List<string>();
+        TruckDamage.ReportAchievement = (id, _) => { reported.Add(id); return true; };
+        try
+        {
+            damage.checkAcc = true;
+            damage.accTimes = 8;
+            damage.Hit(1f, Layers.Default);
+            Assert.Empty(reported);
+            scene.Host.RunFor(3.1f);
+            damage.Hit(1f, Layers.Default);
+            Assert.Equal(["achievement_careless_driver"], reported);
+            Assert.Equal(1, Store.GetInt(TruckDamage.CarelessKey));
+            scene.Host.RunFor(3.1f);
+            damage.Hit(1f, Layers.Default);
+            Assert.Single(reported);
+
+            Longhaul.Engine.Hosting.EngineLoop.Pause(true);
+            Assert.Equal(11, Store.GetInt(TruckDamage.AccTimesKey));
+        }
+        finally
+        {
+            TruckDamage.ReportAchievement = null;
+            Restore();
+        }
     }
 }

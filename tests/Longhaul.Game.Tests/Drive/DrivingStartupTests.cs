@@ -125,4 +125,31 @@ public sealed class DrivingStartupTests : IDisposable
         Assert.Equal(left, Prefs.LastPosition);
         Assert.Equal("Welcome", Engine.Scenes.SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void A_start_up_that_breaks_keeps_the_cover_and_offers_the_way_back_to_the_menu()
+    {
+        Prefs.FirstRun = false;
+        Prefs.Grass = "Off";
+        // A map section without its grass makes the guarded start-up block fail.
+        void TakeGrass(Engine.Scenes.Scene scene)
+        {
+            var map = scene.RootObjects.First(r => r.name == "Map").transform;
+            var section = map.Children.First(c => c.gameObject.name is not ("Cities" or "LoadMap"));
+            section.Find("Grass")!.gameObject.name = "Meadow";
+        }
+        Engine.Scenes.SceneManager.sceneLoaded += TakeGrass;
+        try { _host.LoadScene("Main"); }
+        finally { Engine.Scenes.SceneManager.sceneLoaded -= TakeGrass; }
+
+        var init = Init();
+        Assert.False(init.isMapSet);
+        _host.RunFor(3f);
+        Assert.NotNull(GameObject.Find("UI/Transition"));
+        Assert.Equal(DriveInit.StartFailedText, GameObject.Find("UI/Transition/Failed")!.GetComponent<Text>()!.text);
+
+        GameObject.Find("UI/Transition/Back")!.GetComponent<Button>()!.onClick.Invoke();
+        _host.Frame();
+        Assert.Equal("Welcome", Engine.Scenes.SceneManager.GetActiveScene().name);
+    }
 }

@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Packages.Utilities;
 using Longhaul.Engine.Physics;
+using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Storage;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content;
@@ -59,6 +60,7 @@ public sealed class CouplingScenarioTests : IDisposable
             var spawn = GameObject.Find("Areas/SpawnPoints/Berlin/TrailerSpawn")!.transform;
             Assert.True(Vector3.Distance(spawn.position, trailer.transform.position) < 0.01f);
             Assert.True(trailer.GetComponent<Rigidbody>()!.isKinematic);
+            Assert.True(trailer.GetComponent<Longhaul.Game.Condition.TruckDamage>()!.isTrailer, "knocks wear the cargo");
             Assert.Equal("运输中. ", Text("UI/DashBoard/BottomBg/CurrentJob"));
             Assert.False(arrow.activeSelf, "the truck is in the pick-up depot");
             Assert.False(Container()!.activeSelf, "the route is laid hidden");
@@ -81,6 +83,9 @@ public sealed class CouplingScenarioTests : IDisposable
             DrivingSceneRig.BackUnderTrailer(init);
             host.Frames(5);
             Assert.True(GameObject.Find("UI/Controls/ConnectTrailer") is not null, "the coupling button is offered");
+            // Standing still there (the truck's body goes to sleep) keeps the offer.
+            host.RunFor(3f);
+            Assert.True(GameObject.Find("UI/Controls/ConnectTrailer") is not null, "the offer stays while the truck waits under the kingpin");
         });
 
         Step("couple", () =>
@@ -94,6 +99,14 @@ public sealed class CouplingScenarioTests : IDisposable
             var kingpin = DrivingSceneRig.Trailer.transform.Find("Static/ConnectPoint")!.position;
             var hitch = truck.transform.Find("Static/ConnectPoint")!.position;
             Assert.True(Vector3.Distance(kingpin, hitch) < 0.3f, $"kingpin {Vector3.Distance(kingpin, hitch)} off the hitch");
+        });
+
+        Step("the minimap draws the route's band, the driving view does not", () =>
+        {
+            var band = Container()!.transform.Find(RouteMapLine.Name)!.gameObject;
+            int bit = Layers.Mask(band.layer);
+            Assert.NotEqual(0, GameObject.Find("Cameras/NavigationCamera")!.GetComponent<Camera>()!.cullingMask & bit);
+            Assert.Equal(0, GameObject.FindWithTag("MainCamera")!.GetComponent<Camera>()!.cullingMask & bit);
         });
 
         Step("the first remaining distance shows 4 s later", () =>
@@ -210,5 +223,39 @@ public sealed class CouplingScenarioTests : IDisposable
             Assert.Null(Container());
             Assert.Equal(SavedJob.CancelledNotice, GameObject.Find(SavedJob.NoticePath + "/Text")!.GetComponent<Text>()!.text);
         }
+    }
+
+    [Fact]
+    public void Taking_a_job_on_the_trailer_spot_moves_the_truck_aside_and_a_new_route_replaces_the_old()
+    {
+        var init = DrivingSceneRig.Load(host);
+        host.RunFor(0.5f);
+        var truck = init.truck!.transform;
+        Prefs.Quality = "Low";
+
+        Step("stand on the trailer's spot and take a job", () =>
+        {
+            truck.position = GameObject.Find("Areas/SpawnPoints/Berlin/TrailerSpawn")!.transform.position + Vector3.UnitY * 0.2f;
+            host.Frames(3);
+            DrivingSceneRig.TakeJob(init, "Berlin", "Leipzig", 190, 360f);
+            var truckSpawn = GameObject.Find("Areas/SpawnPoints/Berlin/TruckSpawn")!.transform.position;
+            Assert.True(Vector3.Distance(truck.position, truckSpawn) < 0.5f, "moved to the truck's spot");
+        });
+
+        Step("low quality draws the trailer with the mobile shader", () =>
+        {
+            var body = DrivingSceneRig.Trailer.transform.Find("Chassis/Body")!;
+            Assert.Equal(Engine.Rendering.Shader.MobileDiffuse, body.gameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.sharedMaterial!.shader.name);
+        });
+
+        Step("take another job: one trailer, one route, one park spot", () =>
+        {
+            DrivingSceneRig.TakeJob(init, "Berlin", "Munich", 590, 900f);
+            host.Frame();
+            Assert.Single(GameObject.FindGameObjectsWithTag("Trailer"));
+            Assert.Single(Engine.Scenes.SceneManager.GetActiveScene().RootObjects, r => r.name == RoutePlanner.ContainerName && !r.IsDestroyed);
+            Assert.NotNull(Container()!.transform.Find("MunichEnter"));
+            Assert.NotNull(GameObject.Find("Areas/DeliverAreas/Munich/ParkSpot(Clone)"));
+        });
     }
 }

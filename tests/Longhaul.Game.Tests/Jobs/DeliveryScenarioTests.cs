@@ -236,11 +236,14 @@ public sealed class DeliveryScenarioTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_screen_before_the_slow_motion_sets_in_leaves_the_world_at_normal_speed()
+    public void A_job_is_paid_once_and_closing_the_screen_at_once_leaves_the_world_at_normal_speed()
     {
         CoupledAtLeipzig(360f);
         var jf = GameObject.Find("UI")!.transform.Find("JobDone")!.gameObject.GetComponent<JobFunctions>()!;
         jf.AutoPark(true);
+        jf.AutoPark(false);
+        Assert.Equal(10000f + 360f, Prefs.Money);
+        Assert.Equal(1, Prefs.CompetedJobs);
         host.Frames(3);
         jf.Continue();
         host.RunFor(1f);

@@ -1,3 +1,8 @@
 namespace Longhaul.Engine.Packages.Services;
 
-public enum LeaderboardStart { TopScores, PlayerCentered }
+/// <summary>Where a page of scores starts: at the best scores, or with the player in the middle.</summary>
+public enum LeaderboardStart
+{
+    TopScores,
+    PlayerCentered,
+}

@@ -1,3 +1,7 @@
 namespace Longhaul.Engine.Packages.Services;
 
-public enum LeaderboardTimeSpan { Daily, Weekly, AllTime }
+public enum LeaderboardTimeSpan
+{
+    AllTime,
+    Weekly,
+}

@@ -7,7 +7,6 @@ public static class LocalBoard
     {
         IEnumerable<ScoreEntry> pool = kept;
         if (query.timeSpan == LeaderboardTimeSpan.Weekly) pool = pool.Where(s => nowUtc - s.ReportedUtc <= TimeSpan.FromDays(7));
-        else if (query.timeSpan == LeaderboardTimeSpan.Daily) pool = pool.Where(s => nowUtc - s.ReportedUtc <= TimeSpan.FromDays(1));
         // The player is always on their own machine's board, with nothing driven yet if need be.
         if (playerId != "" && !pool.Any(s => s.PlayerId == playerId))
             pool = pool.Append(new ScoreEntry(query.leaderboardId, playerId, "", 0, nowUtc));

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Input;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Timing;
@@ -14,8 +13,8 @@ namespace Longhaul.Engine.Packages.Vehicles;
 /// the vehicle's root next to its <see cref="Rigidbody"/>; its wheels are the <see cref="VehicleWheel"/>s on
 /// the children of "Wheel Colliders" (or added with <see cref="AddWheel"/>), their visuals the children
 /// of "Wheel Models". A child "COM" sets the body's centre of mass. The inputs are written by the game's
-/// controls every frame (or read from the keyboard when <see cref="VehicleSettings.controllerType"/> is
-/// <see cref="VehicleControlType.Keyboard"/>) and applied in the fixed steps.
+/// controls every frame (<see cref="SetInputs"/>) and applied in the fixed steps; the package reads no
+/// device of its own.
 /// </summary>
 public class VehicleController : Behaviour
 {
@@ -103,7 +102,10 @@ public class VehicleController : Behaviour
     // ---- sounds ----
 
     public AudioSource? engineSound;
+    /// <summary>The engine under load (a rougher loop), "All Audio Sources/EngineLoad": loud with gas at high revolutions.</summary>
+    public AudioSource? engineLoadSound;
     public AudioClip? engineStartClip;
+    public AudioClip? engineStopClip;
 
     /// <summary>Speed in km/h.</summary>
     public float speed { get; private set; }
@@ -149,9 +151,19 @@ public class VehicleController : Behaviour
         rigid = GetComponent<Rigidbody>();
         _wheels.Find(gameObject);
         engineSound ??= transform.Find("All Audio Sources/Engine")?.GetComponent<AudioSource>();
+        engineLoadSound ??= transform.Find("All Audio Sources/EngineLoad")?.GetComponent<AudioSource>();
         if (rigid is not null && transform.Find("COM") is { } com) rigid.centerOfMass = com.localPosition;
         foreach (var w in _wheels.List) w.carController ??= this;
         engineRPM = 0f;
+    }
+
+    /// <summary>The driver's pedals and wheel for this frame: gas and brake 0..1, steer −1..1, handbrake 0..1.</summary>
+    public void SetInputs(float throttle, float brake, float steer, float handbrake)
+    {
+        throttleInput = throttle;
+        brakeInput = brake;
+        steerInput = steer;
+        handbrakeInput = handbrake;
     }
 
     // ---- engine ----
@@ -172,6 +184,7 @@ public class VehicleController : Behaviour
 
     public void KillEngine()
     {
+        if (engineRunning && engineStopClip is not null && engineSound is not null) engineSound.PlayOneShot(engineStopClip);
         engineRunning = false;
         cruiseControl = false;
     }
@@ -208,23 +221,23 @@ public class VehicleController : Behaviour
 
     protected override void Update()
     {
-        if (VehicleSettings.controllerType == VehicleControlType.Keyboard && canControl && !aiDriven)
-        {
-            float v = Input.Input.GetAxis("Vertical");
-            throttleInput = MathF.Max(0f, v);
-            brakeInput = MathF.Max(0f, -v);
-            steerInput = Input.Input.GetAxis("Horizontal");
-            handbrakeInput = Input.Input.GetKey(KeyCode.Space) ? 1f : 0f;
-        }
         float g = Math.Clamp(throttleInput, 0f, 1f);
         (instantConsumption, currentConsumption) = Consumption(speed, g, engineRPM, fuelConsumptionSpeed, consumptionAtConstantSpeed, secondsFor100Km);
-        if (engineSound is not null)
-        {
-            engineSound.pitch = 0.5f + 0.9f * Math.Clamp(engineRPM / maxEngineRPM, 0f, 1.2f);
-            engineSound.volume = engineRunning ? 0.4f + 0.6f * g : 0f;
-            if (engineRunning && !engineSound.isPlaying) engineSound.Play();
-            else if (!engineRunning && engineSound.isPlaying) engineSound.Stop();
-        }
+        float revs = Math.Clamp(engineRPM / maxEngineRPM, 0f, 1.2f);
+        float pitch = 0.5f + 0.9f * revs;
+        // The idle loop carries the engine; the load loop joins it with the gas, the more the higher the revolutions.
+        float load = g * (0.3f + 0.7f * Math.Clamp(revs, 0f, 1f));
+        EngineLoop(engineSound, pitch, engineLoadSound is null ? 0.4f + 0.6f * g : 0.45f + 0.3f * (1f - load));
+        EngineLoop(engineLoadSound, pitch, load * 0.9f);
+    }
+
+    void EngineLoop(AudioSource? source, float pitch, float volume)
+    {
+        if (source is null) return;
+        source.pitch = pitch;
+        source.volume = engineRunning ? volume : 0f;
+        if (engineRunning && !source.isPlaying) source.Play();
+        else if (!engineRunning && source.isPlaying) source.Stop();
     }
 
     protected override void FixedUpdate()

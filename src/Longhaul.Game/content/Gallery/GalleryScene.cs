@@ -1,6 +1,5 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
-using Longhaul.Engine.Input;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
@@ -106,8 +105,8 @@ public static class GalleryScene
         var unlit = Ui.Button(panel, "Unlit", "Wiper", UiAnchor.TopLeft, new Vector2(210, -150), new Vector2(180, 70), color: Color.FromBytes(255, 255, 255, 200));
         unlit.GetComponentInChildren<Text>()!.color = Color.Black;
 
-        Ui.TouchButton(panel, "Gas", "Gas (W)", UiAnchor.TopLeft, new Vector2(20, -240), new Vector2(180, 110), KeyCode.W, new Color(0.2f, 0.65f, 0.3f));
-        Ui.TouchButton(panel, "Brake", "Brake (S)", UiAnchor.TopLeft, new Vector2(210, -240), new Vector2(180, 110), KeyCode.S, new Color(0.75f, 0.25f, 0.2f));
+        Ui.TouchButton(panel, "Gas", "Gas", UiAnchor.TopLeft, new Vector2(20, -240), new Vector2(180, 110), new Color(0.2f, 0.65f, 0.3f));
+        Ui.TouchButton(panel, "Brake", "Brake", UiAnchor.TopLeft, new Vector2(210, -240), new Vector2(180, 110), new Color(0.75f, 0.25f, 0.2f));
         var wheel = Ui.SteeringWheel(panel, "Steering Wheel", UiAnchor.TopLeft, new Vector2(410, -160), 170f);
         Ui.Text(panel, "WheelHint", "drag to steer", UiAnchor.TopLeft, new Vector2(400, -330), new Vector2(190, 30), 20, Dim);
         _ = wheel;

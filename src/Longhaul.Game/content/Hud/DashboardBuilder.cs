@@ -29,6 +29,7 @@ public static class DashboardBuilder
         var go = root.gameObject;
         var buttons = go.AddComponent<DashboardButtons>();
         var inputs = go.AddComponent<DashboardInputs>();
+        go.AddComponent<CabViewCluster>();
 
         BuildBottomBar(root);
         BuildCluster(root, buttons, inputs);
@@ -41,7 +42,7 @@ public static class DashboardBuilder
 
     static void BuildBottomBar(RectTransform root)
     {
-        var bar = Ui.Panel(root, "BottomBg", UiAnchor.Bottom, BottomRest, new Vector2(720f, 56f), HudStyle.Glass, HudStyle.Pill(720f, 56f));
+        var bar = HudStyle.GlassPanel(root, "BottomBg", UiAnchor.Bottom, BottomRest, new Vector2(720f, 56f), 28f);
         Ui.Text(bar, "CurrentJob", "暂无运输任务", UiAnchor.Stretch, Vector2.Zero, new Vector2(-48f, 0f), 28, HudStyle.Ink);
         var cargo = Ui.Text(bar, "CargoDamage", "货物受损！", UiAnchor.Stretch, Vector2.Zero, new Vector2(-48f, 0f), 28, HudStyle.Warning);
         cargo.gameObject.SetActive(false);
@@ -50,7 +51,7 @@ public static class DashboardBuilder
 
     static void BuildCluster(RectTransform root, DashboardButtons buttons, DashboardInputs inputs)
     {
-        var rpm = Ui.Panel(root, "RPM", UiAnchor.Bottom, RpmRest, new Vector2(740f, 250f), HudStyle.Glass, HudStyle.Rounded(740f, 250f, 40f));
+        var rpm = HudStyle.GlassPanel(root, "RPM", UiAnchor.Bottom, RpmRest, new Vector2(740f, 250f), 40f);
         Ui.Animate(rpm, new AnimationClip("Show", 0.6f).Move(new Vector2(RpmRest.X, -350f), RpmRest), playAutomatically: false);
 
         // Speedometer in the middle: 0 at the lower left, 170 km/h at the lower right.
@@ -117,7 +118,7 @@ public static class DashboardBuilder
 
     static void BuildRoute(RectTransform root)
     {
-        var nav = Ui.Panel(root, "Nav", UiAnchor.Bottom, NavRest, new Vector2(300f, 62f), HudStyle.Glass, HudStyle.Pill(300f, 62f));
+        var nav = HudStyle.GlassPanel(root, "Nav", UiAnchor.Bottom, NavRest, new Vector2(300f, 62f), 31f);
         var text = Ui.Rect(nav, "Text", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(text, "KmLeft", "--", UiAnchor.Stretch, Vector2.Zero, new Vector2(-40f, 0f), 32, HudStyle.Ink);
         Ui.Animate(nav, new AnimationClip("Show", 0.6f).Move(new Vector2(NavRest.X, -350f), NavRest), playAutomatically: false);
@@ -145,7 +146,11 @@ public static class DashboardBuilder
         var tint = radial.gameObject.AddComponent<GaugeTint>();
         tint.normal = color;
         tint.warning = HudStyle.Warning;
-        Ui.Image(holder, "Icon", UiAnchor.Center, Vector2.Zero, new Vector2(56f, 56f), HudStyle.Ink, icon).raycastTarget = false;
+        Ui.Image(holder, "Edge", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, HudStyle.GlassEdge, UiSprites.Ring(256, 0.02f)).raycastTarget = false;
+        Ui.Image(holder, "Icon", UiAnchor.Center, new Vector2(0f, 12f), new Vector2(50f, 50f), HudStyle.Ink, icon).raycastTarget = false;
+        var percent = Ui.Text(holder, "Percent", "100%", UiAnchor.Center, new Vector2(0f, -30f), new Vector2(100f, 30f), 24, HudStyle.Ink);
+        percent.raycastTarget = false;
+        tint.label = percent;
         Ui.Animate(holder, new AnimationClip("Show", 0.4f).Scale(0f, 1f).Ease(AnimationEase.EaseOut), playAutomatically: false);
 
         // Above the cluster's top edge and clear of the route line, so the notice hides nothing.

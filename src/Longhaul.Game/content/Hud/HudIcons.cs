@@ -46,6 +46,30 @@ public static class HudIcons
     public static Sprite Wrench => Get("wrench", p => Union(Segment(p, new(0.3f, 0.72f), new(0.62f, 0.4f), 0.07f),
         Arc(p, new(0.68f, 0.32f), 0.15f, 0.06f, 85f, 5f)));
 
+    /// <summary>The rim of a rounded box of the given size, <paramref name="thickness"/> pixels wide, for edging panels.</summary>
+    public static Sprite Outline(int width, int height, int radius, float thickness = 2f)
+    {
+        string key = $"outline{width}x{height}r{radius}t{thickness}";
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var s)) return s;
+            var tex = new Texture2D(width, height) { name = key, Repeat = false };
+            var half = new Vector2(width, height) * 0.5f;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    var p = new Vector2(x + 0.5f, y + 0.5f);
+                    float d = MathF.Abs(RoundBox(p, half, half, radius)) - thickness * 0.5f;
+                    tex.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(0.5f - d, 0f, 1f)));
+                }
+            tex.Apply();
+            s = Sprite.Create(tex);
+            s.name = key;
+            Cache[key] = s;
+            return s;
+        }
+    }
+
     static float Arrow(Vector2 p) => Union(Triangle(p, new(0.92f, 0.5f), new(0.5f, 0.12f), new(0.5f, 0.88f)),
         RoundBox(p, new(0.32f, 0.5f), new(0.2f, 0.13f), 0.02f));
 

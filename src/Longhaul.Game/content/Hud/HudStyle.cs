@@ -1,3 +1,5 @@
+using System.Numerics;
+using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.UI;
 
@@ -35,6 +37,18 @@ public static class HudStyle
     /// <summary>A box drawn at its own size, so its rounded ends keep their shape (a stretched picture would squash them).</summary>
     public static Sprite Rounded(float width, float height, float radius) =>
         UiSprites.RoundedRect((int)width, (int)height, (int)MathF.Min(radius, MathF.Min(width, height) * 0.5f));
+
+    /// <summary>
+    /// A glass panel with a faint light rim: the rim keeps the panel's shape visible on a black night
+    /// road, where the dark glass alone would vanish.
+    /// </summary>
+    public static Image GlassPanel(Component parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, float radius)
+    {
+        var panel = Ui.Panel(parent, name, anchor, position, size, Glass, Rounded(size.X, size.Y, radius));
+        int r = (int)MathF.Min(radius, MathF.Min(size.X, size.Y) * 0.5f);
+        Ui.Image(panel, "Edge", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, GlassEdge, HudIcons.Outline((int)size.X, (int)size.Y, r)).raycastTarget = false;
+        return panel;
+    }
 
     /// <summary>A box with fully round ends.</summary>
     public static Sprite Pill(float width, float height) => Rounded(width, height, height * 0.5f);

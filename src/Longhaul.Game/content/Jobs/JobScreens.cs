@@ -119,9 +119,10 @@ public static class JobScreens
     /// <summary>"UI/Autopark": the automatic-parking button, the parking precision, or the wrong-direction notice.</summary>
     static void ParkPrompt(Component ui)
     {
-        var root = Ui.Rect(ui, "Autopark", UiAnchor.Bottom, new Vector2(0, 250), new Vector2(640, 150));
+        // Above the dashboard and its route label.
+        var root = Ui.Rect(ui, "Autopark", UiAnchor.Bottom, new Vector2(0, 470), new Vector2(640, 150));
         var bg = Ui.Image(root, "Bg", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Card, Rounded(new Vector2(640, 150), 24));
-        Ui.Animate(root, new AnimationClip("Show", 0.4f).Move(new Vector2(0, 120), new Vector2(0, 250)).Fade(0f, 1f), playAutomatically: false);
+        Ui.Animate(root, new AnimationClip("Show", 0.4f).Move(new Vector2(0, 360), new Vector2(0, 470)).Fade(0f, 1f), playAutomatically: false);
         Ui.Button(bg, "Button", "自动停车", UiAnchor.Center, Vector2.Zero, new Vector2(560, 100), null, new Color(0.2f, 0.55f, 0.95f), 38,
             Rounded(new Vector2(560, 100), 22));
         var slider = Ui.Slider(bg, "Slider", UiAnchor.Bottom, new Vector2(0, 30), new Vector2(560, 44), value: 0.1f, fillColor: Accent);
@@ -137,7 +138,7 @@ public static class JobScreens
     /// <summary>"UI/ShowJobList": the offer to open the job board at a depot office.</summary>
     static void BoardPrompt(Component ui)
     {
-        var root = Ui.Rect(ui, OpenJobList.PromptPath["UI/".Length..], UiAnchor.Bottom, new Vector2(0, 250), new Vector2(620, 190));
+        var root = Ui.Rect(ui, OpenJobList.PromptPath["UI/".Length..], UiAnchor.Bottom, new Vector2(0, 470), new Vector2(620, 190));
         var bg = Ui.Image(root, "Bg", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, Card, Rounded(new Vector2(620, 190), 24));
         Label(bg, "Text", "查看任务板？", UiAnchor.Top, new Vector2(0, -20), new Vector2(560, 60), 38, Color.White);
         Ui.Button(bg, "Yes", "查看任务", UiAnchor.Bottom, new Vector2(0, 22), new Vector2(400, 84), null, new Color(0.2f, 0.62f, 0.25f), 34,

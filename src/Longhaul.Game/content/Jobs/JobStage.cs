@@ -1,11 +1,8 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
-using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Rendering;
-using Longhaul.Engine.UI;
-using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
@@ -32,21 +29,7 @@ public sealed class JobStage : Behaviour
             JobFunctions.FindHidden(JobFunctions.ObjectPath)?.GetComponent<JobFunctions>()?.AutoPark(false);
     }
 
-    /// <summary>What the job's pieces stand on, where the scene does not have it yet.</summary>
-    static Init Setup()
-    {
-        var car = FindObjectOfType<VehicleController>()!;
-        var truckRoot = GameObject.Find("Truck") ?? new GameObject("Truck");
-        if (car.transform.parent is null) car.transform.SetParent(truckRoot.transform, true);
-        if (truckRoot.transform.Find(GuideArrowModel.Name) is null) GuideArrowModel.Build(truckRoot.transform);
-        var ui = GameObject.Find("UI")?.GetComponent<Canvas>() ?? Ui.Canvas("UI");
-        if (JobFunctions.FindHidden(JobFunctions.ObjectPath) is null) JobScreens.Build(ui);
-        var camera = GameObject.FindWithTag("MainCamera")!;
-        var init = camera.GetComponent<Init>() ?? camera.AddComponent<Init>();
-        init.truck ??= car.gameObject;
-        init.vcc ??= camera.GetComponent<VehicleCamera>();
-        return init;
-    }
+    static Init Setup() => Init.Main ?? throw new InvalidOperationException("The driving scene has no scene controller.");
 
     void Take(Init init)
     {
@@ -68,6 +51,9 @@ public sealed class JobStage : Behaviour
     /// <summary>A fixed view of the moment, in place of the chase camera.</summary>
     protected override void LateUpdate()
     {
+        // The first-run pages would cover the moment.
+        foreach (var cover in (ReadOnlySpan<string>)["Tutorial(Clone)", "Warn"])
+            if (GameObject.Find("UI/" + cover) is { } shown) shown.SetActive(false);
         if (_frame < 6 || _init?.truck is not { } truckObject) return;
         if (_init.vcc is { enabled: true } rig) rig.enabled = false;
         var truck = truckObject.transform;
@@ -110,8 +96,6 @@ public sealed class JobStage : Behaviour
         var truck = init.truck!.transform;
         truck.rotation = trailer.rotation;
         truck.position += trailer.Find(TrailerHitch.ConnectPointPath)!.position - truck.Find(TrailerHitch.ConnectPointPath)!.position;
-        // Leave a hand's width so the coupling trigger sees the truck arrive.
-        truck.position += truck.forward * 0.4f;
     }
 
     static void Couple(Init init) => init.ConnectTrailer();

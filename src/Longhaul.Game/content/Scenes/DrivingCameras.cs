@@ -23,8 +23,8 @@ public static class DrivingCameras
     public const float MapSize = 300f;
     public const int MirrorWidth = 80, MirrorHeight = 224, MapPixels = 256;
 
-    /// <summary>What the mirrors and the minimap leave out: the menu's map, trigger volumes and the screen.</summary>
-    static int WorldMask => Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.Trigger) & ~Layers.Mask(Layers.UI);
+    /// <summary>What the mirrors leave out: the menu's map, trigger volumes, the screen and the map views' own lines.</summary>
+    static int WorldMask => Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.Trigger) & ~Layers.Mask(Layers.UI) & ~Layers.Mask(Layers.MapView);
 
     /// <summary>Builds them with the "UI" canvas, first thing in it: the drag area lies under every other control.</summary>
     public static void Build(Transform ui, GameObject mainCamera)
@@ -83,7 +83,7 @@ public static class DrivingCameras
         cam.farClipPlane = 400f;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = MapGround;
-        cam.cullingMask = Layers.GetMask("Default", "Road", "Ground", "Buildings", "Vehicle", "Traffic", "World");
+        cam.cullingMask = Layers.GetMask("Default", "Road", "Ground", "Buildings", "Vehicle", "Traffic", "World", "MapView");
         var nav = go.AddComponent<NavigationCamera>();
         nav.navShader = Shader.Find(Shader.Unlit);
 

@@ -55,15 +55,15 @@ public static class DrivingScene
         GuideArrowModel.Build(truckRoot.transform);
         GroundCheck();
 
-        // On the desktop the keyboard (and a gamepad) drive until the on-screen controls take over.
-        if (!Application.isMobilePlatform) VehicleSettings.controllerType = VehicleControlType.Keyboard;
+        // The on-screen controls stay in charge on the desktop too: keyboard, mouse and gamepad drive through them together.
+        VehicleSettings.controllerType = VehicleControlType.Mobile;
 
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 1400f;
         camera.fieldOfView = 60f;
-        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer);
+        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.MapView);
         cameraObject.AddComponent<AudioListener>();
         var rig = cameraObject.AddComponent<VehicleCamera>();
         rig.cameraMode = State.Prefs.Camera;
@@ -71,7 +71,6 @@ public static class DrivingScene
         rig.enabled = false;
         var init = cameraObject.AddComponent<Init>();
         init.startAnimate = PlayIntro;
-        cameraObject.AddComponent<DesktopDrivingKeys>();
         var spawn = scene.RootObjects.First(r => r.name == "Areas").transform.Find("SpawnPoint");
         if (spawn is not null)
         {
@@ -117,9 +116,12 @@ public static class DrivingScene
         PauseBuilder.Build(ui);
         OtherButtonsBuilder.Build(ui, dashboard);
         StartEngineBuilder.Build(ui, dashboard);
+        ControlsBuilder.Build(ui);
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
+        HelpOverlayBuilder.Build(ui);
+        ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }

@@ -56,11 +56,21 @@ internal static class TruckBuilder
         ModelKit.Child(rootT, "TrafficSpawner", Layer);
         ModelKit.Child(rootT, "CameraPos", cab.Eye, Layer, CabInterior.EyeRotation);
         ModelKit.Child(rootT, "COM", CentreOfMass, Layer);
-        var engine = ModelKit.Child(ModelKit.Child(rootT, "All Audio Sources", Layer).transform, "Engine", G(0, 1.2f, FrontAxle), Layer)
-            .AddComponent<AudioSource>();
+        var audioSources = ModelKit.Child(rootT, "All Audio Sources", Layer).transform;
+        var engine = ModelKit.Child(audioSources, "Engine", G(0, 1.2f, FrontAxle), Layer).AddComponent<AudioSource>();
+        var engineLoad = ModelKit.Child(audioSources, "EngineLoad", G(0, 1.2f, FrontAxle), Layer).AddComponent<AudioSource>();
+        engineLoad.clip = VehicleSounds.EngineLoad;
+        engineLoad.loop = true;
+        engineLoad.volume = 0f;
         engine.clip = VehicleSounds.Engine;
         engine.loop = true;
         engine.volume = 0.6f;
+        var controller = root.GetComponent<VehicleController>();
+        if (controller is not null)
+        {
+            controller.engineStartClip = VehicleSounds.EngineStart;
+            controller.engineStopClip = VehicleSounds.EngineStop;
+        }
         ModelKit.Child(rootT, "All Contact Particles", Layer);
         return root;
     }
@@ -325,6 +335,8 @@ internal static class TruckBuilder
         Sound(sounds, "BrakeOff", VehicleSounds.BrakeOff, loop: false, active: true, 0.6f);
         Sound(sounds, "Retarder", VehicleSounds.Retarder, loop: true, active: false, 0.5f);
         Sound(sounds, "Reverse", VehicleSounds.Reverse, loop: true, active: false, 0.5f);
+        Sound(sounds, "Collision", VehicleSounds.Collision, loop: false, active: true, 0.9f);
+        root.gameObject.AddComponent<CollisionSound>();
     }
 
     static void Sound(Transform parent, string name, AudioClip clip, bool loop, bool active, float volume)

@@ -1,0 +1,3 @@
+namespace Longhaul.Leaderboards.Api;
+
+public sealed record RegisterRequest(string? Name);

@@ -1,0 +1,7 @@
+namespace Longhaul.Leaderboards.Tests;
+
+[CollectionDefinition(Name)]
+public sealed class PostgresCollection : ICollectionFixture<PostgresCluster>
+{
+    public const string Name = "postgres";
+}
