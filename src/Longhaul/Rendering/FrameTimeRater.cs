@@ -6,18 +6,25 @@ namespace Longhaul.Host.Rendering;
 
 /// <summary>
 /// The desktop's device rating: times the real window's frames while the menu's fixed first-start
-/// view is drawn with the frame cap lifted, a few hundred frames and never more than
-/// <see cref="MaxSeconds"/>, and scores the median frame: <c>score = <see cref="ScoreScale"/> / median ms</c>.
-/// The scale puts a machine that draws that view in 16 ms or less in the high band (the driving
-/// scene's high preset then holds 60 frames a second), one that needs 16 to 20 ms in the medium band,
-/// and slower ones in the low band.
+/// view is drawn with the frame cap lifted (up to <see cref="MeasuredFrames"/> frames, never more
+/// than <see cref="MaxSeconds"/>), and scores the median frame T against the driving scene. Measured
+/// on one machine at one window size, the driving scene's medium preset costs
+/// <see cref="MediumCostRatio"/> times the menu's frame and its high preset <see cref="HighCostRatio"/>
+/// times. With x = 16.67 ms / T (how many menu frames fit in a 60 Hz frame), the score is
+/// 12 + 4 (x − medium ratio) / (high ratio − medium ratio): 12 exactly where the medium preset just
+/// holds 60 frames a second, 16 where the high preset does, so the band chosen is the best preset
+/// the machine can hold (low below 12).
 /// </summary>
 public sealed class FrameTimeRater : IDeviceRater
 {
     public const int WarmupFrames = 10;
-    public const int MeasuredFrames = 240;
+    public const int MeasuredFrames = 200;
     public const double MaxSeconds = 2.0;
-    public const float ScoreScale = 256f;
+    public const double FrameBudgetMs = 1000.0 / 60.0;
+    /// <summary>Driving scene medium preset / menu view, medians at 1280x720 on software OpenGL (15.7 / 8.7 ms).</summary>
+    public const double MediumCostRatio = 1.8;
+    /// <summary>Driving scene high preset / menu view, likewise (29.8 / 8.7 ms).</summary>
+    public const double HighCostRatio = 3.43;
 
     readonly List<double> _frames = new(MeasuredFrames);
     readonly Stopwatch _clock = new();
@@ -57,6 +64,13 @@ public sealed class FrameTimeRater : IDeviceRater
         return true;
     }
 
+    /// <summary>The score of a median menu frame of <paramref name="medianMs"/>.</summary>
+    public static float Score(double medianMs)
+    {
+        double x = FrameBudgetMs / Math.Max(0.1, medianMs);
+        return (float)(12.0 + 4.0 * (x - MediumCostRatio) / (HighCostRatio - MediumCostRatio));
+    }
+
     void Finish()
     {
         _running = false;
@@ -64,7 +78,7 @@ public sealed class FrameTimeRater : IDeviceRater
         WallSeconds = _clock.Elapsed.TotalSeconds;
         _frames.Sort();
         MedianMs = _frames.Count == 0 ? 1000.0 : _frames[_frames.Count / 2];
-        _score = (float)(ScoreScale / Math.Max(0.1, MedianMs));
+        _score = Score(MedianMs);
         Progress = 1f;
         Console.Error.WriteLine($"Longhaul: device rating {_score:0.0} (median frame {MedianMs:0.00} ms over {_frames.Count} frames, {WallSeconds:0.00} s)");
     }

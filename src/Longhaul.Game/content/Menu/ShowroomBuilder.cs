@@ -4,6 +4,7 @@ using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Scenes;
+using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Environment;
 using Longhaul.Game.Menus;
 
@@ -50,6 +51,8 @@ public static class ShowroomBuilder
 
         var scenery = new GameObject("Scenery");
         scenery.transform.SetParent(bg.transform, false);
+        // The vehicles' origins stand that high above the road they roll on.
+        scenery.transform.localPosition = new Vector3(0f, -VehicleLayout.OriginHeight, 0f);
         var road = scenery.AddComponent<MoveRoad>();
         road.enabled = false;
         road.roadSpeed = RoadSpeed;

@@ -18,6 +18,8 @@ public static class WelcomeUi
     public const float HeaderHeight = 120f, FooterHeight = 120f;
     public const float UsersHeight = 630f;
     public const string NameHint = "输入您的名字";
+    public const string MeLabel = "我的排名（总里程）";
+    public const string TopLabel = "本周前七名";
 
     public static Canvas Build(RenderTexture showroom, WelcomeInit init)
     {
@@ -73,8 +75,13 @@ public static class WelcomeUi
         var panel = Ui.Image(canvas, "LeaderBoard", UiAnchor.Left, new Vector2(30f, -10f), new Vector2(490f, 800f), Glass, Rounded(490f, 800f, 22f));
         Ui.Text(panel, "Title", "行驶里程排行榜", UiAnchor.Top, new Vector2(0f, -16f), new Vector2(450f, 50f), 32, Ink);
         var show = Ui.Rect(panel, "Show", UiAnchor.Top, new Vector2(0f, -74f), new Vector2(450f, 50f));
-        var me = Ui.Toggle(show, "Me", "我的排名 / 本周前列", UiAnchor.Center, Vector2.Zero, new Vector2(420f, 44f), isOn: true, fontSize: 24);
-        me.onValueChanged.AddListener(_ => init.ChangeLeaderBoard("Me"));
+        var me = Ui.Toggle(show, "Me", MeLabel, UiAnchor.Center, Vector2.Zero, new Vector2(420f, 44f), isOn: true, fontSize: 24);
+        var label = me.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+        me.onValueChanged.AddListener(on =>
+        {
+            label.text = on ? MeLabel : TopLabel;
+            init.ChangeLeaderBoard("Me");
+        });
 
         var users = Ui.Rect(panel, "Users", UiAnchor.Top, new Vector2(0f, -140f), new Vector2(450f, UsersHeight));
         var row = Ui.Image(users, WelcomeInit.RowTemplateName, UiAnchor.Top, Vector2.Zero, new Vector2(450f, 80f), new Color(1f, 1f, 1f, 0.06f), Rounded(450f, 80f, 14f));
