@@ -142,6 +142,7 @@ public static class WindowHost
             renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
 
             long t0 = Stopwatch.GetTimestamp();
+            WindowBootstrap.ToggleFullScreenOnF11();
             HostInput.Poll();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
             mixer?.Update();
