@@ -40,6 +40,13 @@ public static class MenuStyle
         return _selectedRow;
     }
 
-    public static Sprite Rounded(float w, float h, float r) => HudStyle.Rounded(w, h, r);
+    /// <summary>
+    /// A rounded box. A large one is drawn at half size and shown stretched evenly, which keeps its
+    /// corners round at a quarter of the drawing work (the menu draws all its boxes before its first frame).
+    /// </summary>
+    public static Sprite Rounded(float w, float h, float r) =>
+        w * h > LargeBox ? HudStyle.Rounded(w * 0.5f, h * 0.5f, r * 0.5f) : HudStyle.Rounded(w, h, r);
+
+    const float LargeBox = 200f * 200f;
     public static Sprite Pill(float w, float h) => HudStyle.Pill(w, h);
 }
