@@ -20,11 +20,26 @@ public static class GameStartup
         Application.UrlOpener = OpenInBrowser;
         UiHost.Install(context);
         GameContent.Register();
-        // The local leaderboard lives in the saved game's file; without one (a store in memory) it lasts the run.
-        IScoreBook book = Store.Current is SqliteKeyValueStore file && SqliteScoreBook.Open(file.FilePath) is { } kept ? kept : new MemoryScoreBook();
-        LocalServices.Install(book);
+        InstallServices();
         DeviceRating.Current = new FrameTimeRater();
     }
+
+    /// <summary>The local game services over the score book in the saved game's file (in memory when the store is).</summary>
+    public static void InstallServices()
+    {
+        CloseServices();
+        _book = Store.Current is SqliteKeyValueStore file ? SqliteScoreBook.Open(file.FilePath) : null;
+        LocalServices.Install(_book ?? (IScoreBook)new MemoryScoreBook());
+    }
+
+    /// <summary>Closes the score book's connection, before the store closes, so the saved game's file is left whole.</summary>
+    public static void CloseServices()
+    {
+        _book?.Dispose();
+        _book = null;
+    }
+
+    static SqliteScoreBook? _book;
 
     /// <summary>Hands an address to the desktop's opener; the address is one argument, never a shell line.</summary>
     static void OpenInBrowser(string url)

@@ -28,7 +28,9 @@ public sealed partial class WelcomeInit
     /// <summary>Runs the first choice (or the device-class upgrade of an older installation) and applies the effects' flags.</summary>
     public void SetQuality()
     {
-        if (Store.GetInt(StoreKeys.IsQualitySet) == 0) StartCoroutine(nameof(FirstChoice), FirstChoice());
+        // A run without a renderer leaves the choice to the first run that can measure.
+        if (DeviceRating.Current is null) ApplyEffects();
+        else if (Store.GetInt(StoreKeys.IsQualitySet) == 0) StartCoroutine(nameof(FirstChoice), FirstChoice());
         else
         {
             if (Store.GetInt(StoreKeys.IsQualitySet1) == 0) StartCoroutine(nameof(DeviceClassUpgrade), DeviceClassUpgrade());
@@ -38,7 +40,7 @@ public sealed partial class WelcomeInit
 
     IEnumerator FirstChoice()
     {
-        var rater = DeviceRating.Current;
+        var rater = DeviceRating.Current!;
         var panel = Find(RatingPath);
         var bar = panel?.transform.Find("Bg/Bar/Fill")?.GetComponent<Image>();
         bool measured = false;
@@ -128,7 +130,7 @@ public sealed partial class WelcomeInit
 
     IEnumerator DeviceClassUpgrade()
     {
-        var rater = DeviceRating.Current;
+        var rater = DeviceRating.Current!;
         rater.Begin();
         while (!rater.Step()) yield return null;
         int band = BandOf(rater.TotalScore);

@@ -46,6 +46,9 @@ public sealed partial class WelcomeInit : Behaviour
     /// <summary>The name the game services gave at sign-in ("" when it failed).</summary>
     public string signedInName = "";
 
+    /// <summary>The pause between tries for a profile picture (one object for every try).</summary>
+    static readonly WaitForSeconds PictureRetry = new(2f);
+
     Transform? _ui;
     Camera? _camera;
     int _rtForWidth, _rtForHeight;
@@ -193,7 +196,7 @@ public sealed partial class WelcomeInit : Behaviour
     {
         for (int i = 0; i < 10; i++)
         {
-            yield return new WaitForSeconds(2f);
+            yield return PictureRetry;
             if (GameServices.Current.localUser.image is { } picture)
             {
                 if (GameObject.Find(PicturePath)?.GetComponent<RawImage>() is { } img) img.texture = picture;

@@ -98,6 +98,16 @@ public sealed class QualityChoiceTests : IDisposable
         Assert.False(Shown(WelcomeInit.RatingPath));
     }
 
+    [Fact]
+    public void A_run_without_a_renderer_leaves_the_choice_to_the_first_run_that_can_measure()
+    {
+        Engine.Packages.Services.DeviceRating.Current = null;
+        rig.Open();
+        Assert.Equal(0, Store.GetInt(StoreKeys.IsQualitySet));
+        Assert.False(Shown("Quality"));
+        Assert.False(Shown(WelcomeInit.RatingPath));
+    }
+
     sealed class FailingRater : Engine.Packages.Services.IDeviceRater
     {
         public void Begin() { }

@@ -89,6 +89,8 @@ public sealed class SqliteScoreBook : IScoreBook, IDisposable
 
     void Write(string sql, params (string name, object value)[] values)
     {
+        // After the run's end the book lives on in memory only.
+        if (_disposed) return;
         try
         {
             using var cmd = _connection.CreateCommand();
@@ -114,5 +116,11 @@ public sealed class SqliteScoreBook : IScoreBook, IDisposable
     static DateTime ParseTime(string s) =>
         DateTime.TryParse(s, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : DateTime.MinValue;
 
-    public void Dispose() => _connection.Dispose();
+    bool _disposed;
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _connection.Dispose();
+    }
 }
