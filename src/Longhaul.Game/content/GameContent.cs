@@ -19,6 +19,7 @@ public static class GameContent
         TutorialPanel.Register();
         NavigationLibrary.Register();
         MapViewScene.Register();
+        Menu.LoadingStageScene.Register();
         Jobs.JobStageScene.Register();
     }
 }

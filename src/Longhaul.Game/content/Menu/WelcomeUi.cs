@@ -192,12 +192,19 @@ public static class WelcomeUi
         var screen = Ui.Image(canvas, "LoadScreen", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.05f, 0.06f, 0.09f));
         Ui.Text(screen, "Title", "LONGHAUL", UiAnchor.Center, new Vector2(0f, 120f), new Vector2(1200f, 120f), 96, Amber);
         Ui.Text(screen, "Tip", "提示：在服务区可以加油和修理卡车。", UiAnchor.Center, new Vector2(0f, 20f), new Vector2(1200f, 50f), 28, Dim);
-        var panel = Ui.Rect(screen, "Panel", UiAnchor.Bottom, new Vector2(0f, 140f), new Vector2(1100f, 60f));
+        Ui.Text(screen, "Loading", "正在加载…", UiAnchor.Bottom, new Vector2(-450f, 200f), new Vector2(200f, 40f), 28, Dim, TextAnchor.MiddleLeft);
+        var panel = Ui.Rect(screen, "Panel", UiAnchor.Bottom, new Vector2(0f, 150f), new Vector2(1100f, 36f));
         var slider = Ui.Slider(panel, "Slider", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 0f, 1f, 0f, fillColor: Amber);
         slider.interactable = false;
         slider.transform.Find("Handle Slide Area")!.gameObject.SetActive(false);
+        // Flat bars: a stretched rounded picture would squash its ends as the fill grows.
+        var track = slider.transform.Find("Background")!.gameObject.GetComponent<Image>()!;
+        track.sprite = null;
+        track.color = new Color(1f, 1f, 1f, 0.1f);
         var fill = slider.transform.Find("Fill Area/Fill")!;
-        Ui.Text(fill, "Text", "% 11", UiAnchor.Right, new Vector2(-12f, 0f), new Vector2(120f, 40f), 24, Dark, TextAnchor.MiddleRight);
+        fill.gameObject.GetComponent<Image>()!.sprite = null;
+        // The figure rides above the end of the fill.
+        Ui.Text(fill, "Text", "% 11", UiAnchor.Right, new Vector2(30f, 40f), new Vector2(140f, 40f), 28, Ink, TextAnchor.MiddleCenter);
         screen.gameObject.SetActive(false);
     }
 
