@@ -11,7 +11,7 @@ namespace Longhaul.Game.Menus;
 /// </summary>
 public sealed class MenuKeys : Behaviour
 {
-    /// <summary>Panels over the menu, topmost first, and the button Esc answers each with ("" closes it plainly).</summary>
+    /// <summary>Panels over the menu, topmost first, and what Esc does there: press that button, "-" nothing (the keys wait), <see cref="Hide"/> close it unanswered.</summary>
     static readonly (string Panel, string OnEscape)[] Layers =
     [
         ("LoadScreen", "-"),
@@ -19,9 +19,12 @@ public sealed class MenuKeys : Behaviour
         ("Quality", "CloseQuality"),
         ("Rating", "-"),
         ("EnterName", "-"),
-        ("Vote", "NeverVote"),
+        // Backing out of the rating prompt is no answer: it comes back three starts later.
+        ("Vote", Hide),
         ("Signing", "-"),
     ];
+
+    const string Hide = "hide";
 
     static readonly Vector3 FocusScale = new(1.08f, 1.08f, 1f);
 
@@ -43,7 +46,8 @@ public sealed class MenuKeys : Behaviour
 
         if (Input.GetKeyDown(KeyCode.Escape) && escape != "")
         {
-            Press(escape);
+            if (escape == Hide) layer?.gameObject.SetActive(false);
+            else Press(escape);
             return;
         }
         if (Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.DownArrow))

@@ -68,6 +68,14 @@ public sealed class MenuButtonsTests : IDisposable
         Assert.False(Shown("Vote"));
         Assert.Equal(1, Store.GetInt(StoreKeys.Voted));
         Assert.Equal([MenuLinks.StoreOther], Application.OpenedUrls);
+
+        // Esc closes the prompt without an answer: it comes back on a later start.
+        Store.SetInt(StoreKeys.Voted, 0);
+        Store.SetInt(StoreKeys.Vote, 9);
+        rig.Open();
+        rig.Key(KeyCode.Escape);
+        Assert.False(Shown("Vote"));
+        Assert.Equal(0, Store.GetInt(StoreKeys.Voted));
     }
 
     [Fact]
