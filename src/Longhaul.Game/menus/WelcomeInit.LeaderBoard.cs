@@ -4,7 +4,6 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Packages.Services;
-using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
@@ -98,7 +97,8 @@ public sealed partial class WelcomeInit
             foreach (var p in profiles)
                 if (p.id == score.userID) profile = p;
             string name = profile?.userName ?? "";
-            if (profile is not null && row.transform.Find("Img")?.GetComponent<RawImage>() is { } img)
+            // The local provider has no pictures to wait for.
+            if (profile is not null && GameServices.Current is not LocalGameServices && row.transform.Find("Img")?.GetComponent<RawImage>() is { } img)
                 StartCoroutine(LoadImageLeaderBoard(profile, img));
             rect.anchoredPosition = new Vector2(0f, y);
             var rank = RowText(row, "Rank/Text");
@@ -147,7 +147,7 @@ public sealed partial class WelcomeInit
     {
         for (int n = 0; n < 10; n++)
         {
-            yield return new WaitForSeconds(2f);
+            yield return PictureRetry;
             if (u.image is { } picture)
             {
                 if (!i.IsDestroyed) i.texture = picture;

@@ -115,7 +115,7 @@ public sealed partial class WelcomeInit : Behaviour
             if (GameServices.Current.localUser.authenticated)
             {
                 LoadLeaderBoard("Me");
-                StartCoroutine(nameof(LoadImage), LoadImage());
+                WaitForPicture();
             }
             else GameServices.Current.Authenticate(SignedIn);
         }
@@ -146,7 +146,7 @@ public sealed partial class WelcomeInit : Behaviour
         if (success)
         {
             signedInName = GameServices.Current.localUser.userName;
-            StartCoroutine(nameof(LoadImage), LoadImage());
+            WaitForPicture();
             LoadLeaderBoard("Me");
         }
         else
@@ -189,6 +189,12 @@ public sealed partial class WelcomeInit : Behaviour
             img.texture ??= ProfilePicture.Draw(ProfilePicture.ColorOf(name));
             img.color = Engine.Mathematics.Color.White;
         }
+    }
+
+    /// <summary>Waits for the provider's picture of the player; the local provider has none (the badge stands in).</summary>
+    void WaitForPicture()
+    {
+        if (GameServices.Current is not LocalGameServices) StartCoroutine(nameof(LoadImage), LoadImage());
     }
 
     /// <summary>Shows the signed-in player's own picture once the provider has it: ten tries, two seconds apart.</summary>
