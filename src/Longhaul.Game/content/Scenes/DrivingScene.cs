@@ -11,6 +11,7 @@ using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
@@ -79,7 +80,7 @@ public static class DrivingScene
             cameraObject.transform.LookAt(spawn.position);
         }
 
-        BuildUi(cameraObject);
+        BuildUi(cameraObject, assets.transform);
         TrafficSetup.Build(scene);
         yield return 1f;
     }
@@ -107,7 +108,7 @@ public static class DrivingScene
     /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
     /// top right) are built into the same canvas before the cover.
     /// </summary>
-    static void BuildUi(GameObject cameraObject)
+    static void BuildUi(GameObject cameraObject, Transform assets)
     {
         var canvas = Ui.Canvas("UI");
         // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
@@ -123,6 +124,8 @@ public static class DrivingScene
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
         HelpOverlayBuilder.Build(ui);
+        SettingsPanelBuilder.Build(canvas, assets);
+        // Over the menu: the menu's controls tab opens the controls page on top of it.
         ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
