@@ -20,7 +20,7 @@ public static class GameContent
         TutorialPanel.Register();
         NavigationLibrary.Register();
         MapViewScene.Register();
-        Menu.LoadingStageScene.Register();
+        Welcome.LoadingStageScene.Register();
         MenuViewScene.Register();
         Jobs.JobStageScene.Register();
     }

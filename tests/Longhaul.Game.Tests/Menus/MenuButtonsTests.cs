@@ -150,7 +150,7 @@ public sealed class MenuButtonsTests : IDisposable
         Assert.False(Shown("Quality"));
 
         // on the menu, Tab walks the buttons and Enter presses the focused one
-        var keys = GameObject.Find("UI")!.GetComponent<MenuKeys>()!;
+        var keys = GameObject.Find("UI")!.GetComponent<WelcomeKeys>()!;
         var seen = new HashSet<string>();
         for (int i = 0; i < 6; i++)
         {

@@ -1,7 +1,7 @@
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
-using Longhaul.Game.Content.Menu;
+using Longhaul.Game.Content.Welcome;
 using Longhaul.Game.Menus;
 
 namespace Longhaul.Game.Content.Scenes;

@@ -4,9 +4,9 @@ using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Menus;
-using static Longhaul.Game.Content.Menu.MenuStyle;
+using static Longhaul.Game.Content.Welcome.WelcomeStyle;
 
-namespace Longhaul.Game.Content.Menu;
+namespace Longhaul.Game.Content.Welcome;
 
 /// <summary>
 /// The main menu's canvas "UI": the showroom picture, the header with the player's profile, the
@@ -40,7 +40,7 @@ public static class WelcomeUi
         LoadScreen(canvas);
         var debug = Ui.Text(canvas, "debug", "", UiAnchor.BottomLeft, new Vector2(20, 130), new Vector2(900, 40), fontSize: 22, alignment: TextAnchor.MiddleLeft);
         debug.gameObject.SetActive(false);
-        canvas.gameObject.AddComponent<MenuKeys>();
+        canvas.gameObject.AddComponent<WelcomeKeys>();
         return canvas;
     }
 

@@ -9,7 +9,7 @@ namespace Longhaul.Game.Menus;
 /// panel on top, Enter presses the focused button (in the name entry it confirms the name; with
 /// nothing focused on the menu it starts the drive), Esc backs out of the panel on top.
 /// </summary>
-public sealed class MenuKeys : Behaviour
+public sealed class WelcomeKeys : Behaviour
 {
     /// <summary>Panels over the menu, topmost first, and what Esc does there: press that button, "-" nothing (the keys wait), <see cref="Hide"/> close it unanswered.</summary>
     static readonly (string Panel, string OnEscape)[] Layers =

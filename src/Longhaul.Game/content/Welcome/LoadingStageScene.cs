@@ -3,7 +3,7 @@ using Longhaul.Engine.Scenes;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Menus;
 
-namespace Longhaul.Game.Content.Menu;
+namespace Longhaul.Game.Content.Welcome;
 
 /// <summary>
 /// A stage for looking at the main menu's loading screen, which a real load shows only for a

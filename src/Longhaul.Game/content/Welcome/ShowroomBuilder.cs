@@ -8,7 +8,7 @@ using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Environment;
 using Longhaul.Game.Menus;
 
-namespace Longhaul.Game.Content.Menu;
+namespace Longhaul.Game.Content.Welcome;
 
 /// <summary>
 /// The showroom "Bg": the camera "Bg/RenderCam" that films into the menu's texture, a sun, and the

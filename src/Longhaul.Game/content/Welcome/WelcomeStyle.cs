@@ -3,10 +3,10 @@ using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content.Hud;
 
-namespace Longhaul.Game.Content.Menu;
+namespace Longhaul.Game.Content.Welcome;
 
 /// <summary>The main menu's colours and shapes: dark glass panels, an amber call to action, green for the player's own things.</summary>
-public static class MenuStyle
+public static class WelcomeStyle
 {
     public static readonly Color Glass = new(0.06f, 0.08f, 0.11f, 0.82f);
     public static readonly Color GlassLight = new(1f, 1f, 1f, 0.08f);
