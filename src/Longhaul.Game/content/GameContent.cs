@@ -23,5 +23,6 @@ public static class GameContent
         Welcome.LoadingStageScene.Register();
         MenuViewScene.Register();
         Jobs.JobStageScene.Register();
+        Services.ServiceStageScene.Register();
     }
 }
