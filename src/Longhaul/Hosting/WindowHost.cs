@@ -144,6 +144,7 @@ public static class WindowHost
             renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
 
             long t0 = Stopwatch.GetTimestamp();
+            WindowBootstrap.ToggleFullScreenOnF11();
             HostInput.Poll();
             drive?.BeforeFrame();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
