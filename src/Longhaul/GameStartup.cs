@@ -16,6 +16,9 @@ public static class GameStartup
         Application.UrlOpener = OpenInBrowser;
         UiHost.Install(context);
         GameContent.Register();
+        // A look at the drive at another time of day starts the clock there.
+        if (context.Options.Hour is { } hour)
+            Game.State.Prefs.Time = DateTime.Today.AddHours(Math.Min(hour, 23.99f)).Ticks;
     }
 
     /// <summary>Hands an address to the desktop's opener; the address is one argument, never a shell line.</summary>

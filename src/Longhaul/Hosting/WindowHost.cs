@@ -64,6 +64,8 @@ public static class WindowHost
                 scene = BenchScene.Name;
             }
 
+            var drive = bench ? DrivingBench.ForScene(scene, options.BenchRoute) : null;
+            drive?.Prepare(options.Hour);
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
             // The first frame shows the world without first making it: uploads and programs count as loading.
@@ -71,7 +73,7 @@ public static class WindowHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Prepare(w, h, () => HostUi.Draw(w, h));
             load.Stop();
-            return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds);
+            return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
         }
         finally
         {
@@ -106,7 +108,7 @@ public static class WindowHost
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
     }
 
-    static int Loop(HostOptions options, FrameRenderer renderer, SoundMixer? mixer, NoticeBanner banner, string scene, double sceneLoadMs)
+    static int Loop(HostOptions options, FrameRenderer renderer, SoundMixer? mixer, NoticeBanner banner, string scene, double sceneLoadMs, DrivingBench? drive)
     {
         bool bench = options.Bench;
         int? frameLimit = options.Frames ?? (bench ? BenchWarmupFrames + DefaultBenchFrames : null);
@@ -147,10 +149,11 @@ public static class WindowHost
 
             long t0 = Stopwatch.GetTimestamp();
             HostInput.Poll();
+            drive?.BeforeFrame();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
             mixer?.Update();
             forced?.Apply();
-            if (bench)
+            if (bench && drive is null)
             {
                 path ??= BenchCameraPath.ForScene(scene, Engine.Rendering.Camera.main?.transform.position ?? new System.Numerics.Vector3(0, 5, 0));
                 FlyBenchCamera(path, frame, frameLimit!.Value);
@@ -216,7 +219,7 @@ public static class WindowHost
         {
             double cpuMs;
             using (var proc = Process.GetCurrentProcess()) cpuMs = (proc.TotalProcessorTime - cpuAtWarmup).TotalMilliseconds / Math.Max(1, stats.Count);
-            Console.Out.WriteLine(BenchJson(scene, stats, renderer, sceneLoadMs, updateMsSum / Math.Max(1, stats.Count), renderMsSum / Math.Max(1, stats.Count), cpuMs, physicsMsSum / Math.Max(1, physicsSteps), GC.CollectionCount(0) - gcAtWarmup));
+            Console.Out.WriteLine(BenchJson(scene, stats, renderer, sceneLoadMs, updateMsSum / Math.Max(1, stats.Count), renderMsSum / Math.Max(1, stats.Count), cpuMs, physicsMsSum / Math.Max(1, physicsSteps), GC.CollectionCount(0) - gcAtWarmup, drive));
         }
         return 0;
     }
@@ -230,7 +233,7 @@ public static class WindowHost
         cam.transform.forward = fwd;
     }
 
-    static string BenchJson(string scene, FrameStatistics stats, FrameRenderer renderer, double sceneLoadMs, double updateMs, double renderCpuMs, double processCpuMs, double physicsStepMs, int gcInRun)
+    static string BenchJson(string scene, FrameStatistics stats, FrameRenderer renderer, double sceneLoadMs, double updateMs, double renderCpuMs, double processCpuMs, double physicsStepMs, int gcInRun, DrivingBench? drive)
     {
         var ft = stats.FrameTimes();
         var dc = stats.DrawCalls();
@@ -241,6 +244,8 @@ public static class WindowHost
         sb.Append('{');
         sb.Append("\"scene\":\"").Append(scene.Replace("\"", "\\\"")).Append("\",");
         sb.Append("\"frames\":").Append(stats.Count).Append(',');
+        if (drive is not null)
+            sb.Append("\"route\":\"").Append(drive.Route).Append("\",\"routePoints\":[").Append(drive.PointsPassed).Append(',').Append(drive.PointCount).Append("],");
         sb.Append("\"width\":").Append(Raylib.GetRenderWidth()).Append(",\"height\":").Append(Raylib.GetRenderHeight()).Append(',');
         sb.Append("\"qualityLevel\":").Append(QualitySettings.GetQualityLevel()).Append(',');
         sb.Append("\"renderScale\":").Append(F(renderer.RenderScale)).Append(',');

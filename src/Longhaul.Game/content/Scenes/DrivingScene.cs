@@ -10,8 +10,10 @@ using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
+using Longhaul.Game.Content.Weather;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
 
@@ -37,12 +39,13 @@ public static class DrivingScene
         var weather = new GameObject("Weather");
         weather.transform.SetParent(assets.transform, false);
         weather.AddComponent<AudioSource>().loop = true;
-        weather.AddComponent<WeatherDrova>();
+        var weatherControl = weather.AddComponent<WeatherDrova>();
+        WeatherBuilder.Build(assets.transform, weatherControl);
         var ads = new GameObject("Ads");
         ads.transform.SetParent(assets.transform, false);
         var video = new GameObject("RewardedVideo");
         video.transform.SetParent(ads.transform, false);
-        video.SetActive(false);
+        video.AddComponent<Ads.RewardedAdsManager>();
 
         foreach (var p in MapBuilder.Build(scene)) yield return p * 0.9f;
         RenderSettings.fog = true;
@@ -77,7 +80,7 @@ public static class DrivingScene
             cameraObject.transform.LookAt(spawn.position);
         }
 
-        BuildUi(cameraObject);
+        BuildUi(cameraObject, assets.transform);
         TrafficSetup.Build(scene);
         yield return 1f;
     }
@@ -87,7 +90,7 @@ public static class DrivingScene
     /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
     /// top right) are built into the same canvas before the cover.
     /// </summary>
-    static void BuildUi(GameObject cameraObject)
+    static void BuildUi(GameObject cameraObject, Transform assets)
     {
         var canvas = Ui.Canvas("UI");
         // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
@@ -102,8 +105,13 @@ public static class DrivingScene
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
+        RescueMenuBuilder.Build(ui);
         HelpOverlayBuilder.Build(ui);
+        SettingsPanelBuilder.Build(canvas, assets);
+        // Over the menu: the menu's controls tab opens the controls page on top of it.
         ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
+        // Over everything, the cover included: a video plays over whatever asked for it.
+        SponsorBuilder.Build(ui);
     }
 }
