@@ -20,5 +20,6 @@ public static class GameContent
         NavigationLibrary.Register();
         MapViewScene.Register();
         Jobs.JobStageScene.Register();
+        Garage.GarageScreens.Register();
     }
 }

@@ -102,6 +102,7 @@ public static class DrivingScene
         RepairGasBuilder.Build(ui);
         HelpOverlayBuilder.Build(ui);
         ControlsPageBuilder.Build(ui);
+        Garage.GaragePanelBuilder.Build(ui);
         TransitionBuilder.Build(ui);
     }
 }
