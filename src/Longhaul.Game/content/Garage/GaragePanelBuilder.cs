@@ -18,7 +18,8 @@ public static class GaragePanelBuilder
     public const string PanelName = "GaragePanel";
     public const float HeaderHeight = 120f;
 
-    public static GameObject Build(Component ui)
+    /// <param name="assets">The scene's "Assets", where the showroom stands.</param>
+    public static GameObject Build(Component ui, Transform assets)
     {
         var root = Ui.Image(ui, PanelName, UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.05f, 0.08f, 1f));
         var header = Ui.Image(root, "Header", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0f, HeaderHeight), new Color(0.06f, 0.08f, 0.12f, 0.96f));
@@ -34,9 +35,7 @@ public static class GaragePanelBuilder
 
         var tab = Ui.Rect(root, "Garage", UiAnchor.Stretch, new Vector2(0f, -HeaderHeight * 0.5f), new Vector2(0f, -HeaderHeight));
         GarageBuilder.Build(tab);
-        var assets = GameObject.Find("Assets")?.transform;
-        var showroom = assets is not null ? ShowroomBuilder.Build(assets) : null;
-        var detail = showroom is not null ? CustomiseBuilder.Build(tab, showroom) : null;
+        var detail = CustomiseBuilder.Build(tab, ShowroomBuilder.Build(assets));
         var company = CompanyBuilder.Build(tab);
         Shortcuts(tab, detail, company);
         root.gameObject.AddComponent<CareerRecorder>();
@@ -45,10 +44,10 @@ public static class GaragePanelBuilder
     }
 
     /// <summary>The right-hand column of the market: the ways to the paint shop and the company page.</summary>
-    static void Shortcuts(RectTransform tab, TruckDetail? detail, GameObject company)
+    static void Shortcuts(RectTransform tab, TruckDetail detail, GameObject company)
     {
         var column = Ui.Rect(tab, "Shortcuts", UiAnchor.TopRight, new Vector2(-40f, -80f), new Vector2(300f, 850f));
-        Shortcut(column, "Customise", "涂装与配件", "为当前卡车换色、加装配件", 0f, () => detail?.SetTruck());
+        Shortcut(column, "Customise", "涂装与配件", "为当前卡车换色、加装配件", 0f, detail.SetTruck);
         Shortcut(column, "CompanyButton", "公司统计", "收入、里程与任务记录", -250f, () => company.SetActive(true));
         column.transform.SetSiblingIndex(0);
     }

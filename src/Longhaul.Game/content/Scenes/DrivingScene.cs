@@ -76,7 +76,7 @@ public static class DrivingScene
             cameraObject.transform.LookAt(spawn.position);
         }
 
-        BuildUi(cameraObject);
+        BuildUi(cameraObject, assets.transform);
         yield return 1f;
     }
 
@@ -85,7 +85,7 @@ public static class DrivingScene
     /// black cover. The driving controls ("UI/Controls", bottom corners) and the minimap ("UI/NavMask",
     /// top right) are built into the same canvas before the cover.
     /// </summary>
-    static void BuildUi(GameObject cameraObject)
+    static void BuildUi(GameObject cameraObject, Transform assets)
     {
         var canvas = Ui.Canvas("UI");
         // A paired benchmark run without the HUD keeps its objects working and only stops drawing them.
@@ -102,7 +102,7 @@ public static class DrivingScene
         RepairGasBuilder.Build(ui);
         HelpOverlayBuilder.Build(ui);
         ControlsPageBuilder.Build(ui);
-        Garage.GaragePanelBuilder.Build(ui);
+        Garage.GaragePanelBuilder.Build(ui, assets);
         TransitionBuilder.Build(ui);
     }
 }
