@@ -11,9 +11,11 @@ namespace Longhaul.Game.Garage;
 public sealed class ShowroomOrbit : Behaviour
 {
     public Transform? target;
-    public float distance = 11.5f;
-    public float height = 3.4f;
-    public float lookHeight = 1.9f;
+    public float distance = 15f;
+    public float height = 4.2f;
+    public float lookHeight = 1.5f;
+    /// <summary>How far behind the model's origin (the front axle) its middle is.</summary>
+    public float middleBack = 1.6f;
     public float degreesPerSecond = 9f;
     public float yaw = 215f;
 
@@ -22,7 +24,7 @@ public sealed class ShowroomOrbit : Behaviour
         if (target is null || target.IsDestroyed) return;
         yaw = (yaw + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
         float r = yaw * MathF.PI / 180f;
-        var centre = target.position;
+        var centre = target.position - target.forward * middleBack;
         transform.position = centre + new Vector3(MathF.Sin(r) * distance, height, MathF.Cos(r) * distance);
         transform.LookAt(centre + new Vector3(0f, lookHeight, 0f));
     }

@@ -56,7 +56,9 @@ public sealed class TruckDetail : Behaviour
                 option.Find("Owned")?.gameObject.SetActive(owned);
             }
         }
-        transform.Find("Colors")?.gameObject.SetActive(truckName != "Renault");
+        bool paintable = truckName != "Renault";
+        transform.Find("Colors")?.gameObject.SetActive(paintable);
+        transform.Find("NoColors")?.gameObject.SetActive(!paintable);
         gameObject.SetActive(true);
     }
 
@@ -69,6 +71,8 @@ public sealed class TruckDetail : Behaviour
         if (Resources.Load<GameObject>(VehicleResources.TruckPrefix + truckName) is { } template)
         {
             truck = EngineObject.Instantiate(template, showroom);
+            // The model's origin is at wheel-centre height; the showroom's floor is its road.
+            truck.transform.localPosition = new System.Numerics.Vector3(0f, VehicleLayout.OriginHeight, 0f);
             DisplayModel.Strip(truck, Layers.Upgrade);
             if (showroom.Find("Camera")?.GetComponent<ShowroomOrbit>() is { } orbit) orbit.target = truck.transform;
             Paint(TruckDressing.BodyPath, Prefs.TruckBottomColor);

@@ -37,7 +37,7 @@ public static class CareerChartsBuilder
             for (int i = 0; i < CareerCharts.Days; i++)
             {
                 var bar = Ui.Image(bars, i.ToString(CultureInfo.InvariantCulture), UiAnchor.BottomLeft, new Vector2(i * (BarWidth + Gap) + 20f, 0f),
-                    new Vector2(BarWidth, 4f), colour, S.Rounded(new Vector2(BarWidth, 24f), 10f));
+                    new Vector2(BarWidth, 4f), colour);
                 bar.raycastTarget = false;
                 bar.rectTransform.pivot = new Vector2(0f, 0f);
                 var day = S.Label(bar, "Day", "", UiAnchor.BottomLeft, new Vector2(-18f, -36f), new Vector2(BarWidth + 36f, 30f), 20, S.Dim, TextAnchor.MiddleCenter);

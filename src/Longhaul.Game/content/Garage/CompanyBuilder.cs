@@ -38,15 +38,15 @@ public static class CompanyBuilder
         for (int i = 0; i < Rows.Length; i++)
         {
             var (name, caption) = Rows[i];
-            var row = S.Box(vals, "Row" + i, UiAnchor.TopLeft, new Vector2(0f, -i * 108f), new Vector2(568f, 96f), S.CardRaised, 18f);
+            var row = S.Box(vals, "Row" + i, UiAnchor.TopLeft, new Vector2(0f, -i * 98f), new Vector2(568f, 86f), S.CardRaised, 18f);
             row.raycastTarget = false;
             S.Label(row, "Caption", caption, UiAnchor.Left, new Vector2(24f, 0f), new Vector2(240f, 60f), 28, S.Dim);
             // The figure lives directly under "Vals" so its path is "Content/Vals/" + name; it lies over its row.
-            S.Label(vals, name, "", UiAnchor.TopLeft, new Vector2(260f, -i * 108f - 18f), new Vector2(284f, 60f), 34, S.Ink, TextAnchor.MiddleRight);
+            S.Label(vals, name, "", UiAnchor.TopLeft, new Vector2(260f, -i * 98f - 13f), new Vector2(284f, 60f), 34, S.Ink, TextAnchor.MiddleRight);
         }
         page.gameObject.AddComponent<CompanyStats>();
         CareerChartsBuilder.Build(page);
-        S.Action(page, "Close", "返回", UiAnchor.BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 70f), () => page.gameObject.SetActive(false), S.Quiet);
+        S.Action(content, "Close", "返回车库", UiAnchor.Bottom, new Vector2(0f, 30f), new Vector2(568f, 70f), () => page.gameObject.SetActive(false), S.Quiet);
         page.gameObject.SetActive(false);
         return page.gameObject;
     }

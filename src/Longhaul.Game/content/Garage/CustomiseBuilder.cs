@@ -46,6 +46,10 @@ public static class CustomiseBuilder
 
     static void Colors(Image page, TruckDetail detail)
     {
+        var locked = S.Box(page, "NoColors", UiAnchor.TopRight, new Vector2(-40f, -30f), new Vector2(660f, 290f), S.Card, 24f);
+        locked.raycastTarget = false;
+        S.Label(locked, "Text", "雷诺车型保持原厂涂装，不能重新上色", UiAnchor.Stretch, Vector2.Zero, new Vector2(-60f, 0f), 28, S.Dim, TextAnchor.MiddleCenter);
+        locked.gameObject.SetActive(false);
         var colors = Ui.Rect(page, "Colors", UiAnchor.TopRight, new Vector2(-40f, -30f), new Vector2(660f, 290f));
         var card = S.Box(colors, "Card", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, S.Card, 24f, new Vector2(660f, 290f));
         card.raycastTarget = false;

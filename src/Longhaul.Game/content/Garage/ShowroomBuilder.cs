@@ -13,7 +13,8 @@ namespace Longhaul.Game.Content.Garage;
 public static class ShowroomBuilder
 {
     public static readonly Vector3 Place = new(0f, 1800f, 0f);
-    public const int Width = 1280, Height = 800;
+    /// <summary>The texture's size: the customisation page's picture, pixel for pixel at 1920 x 1080.</summary>
+    public const int Width = 1136, Height = 876;
 
     public static RenderTexture Build(Transform assets)
     {
@@ -23,7 +24,7 @@ public static class ShowroomBuilder
 
         var floor = new GameObject("Floor") { layer = Layers.Upgrade };
         floor.transform.SetParent(room.transform, false);
-        floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(22f, 1);
+        floor.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(160f, 1);
         floor.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Standard, new Color(0.2f, 0.22f, 0.25f)) { name = "Showroom floor" };
 
         var texture = new RenderTexture(Width, Height) { name = "Showroom" };
@@ -33,7 +34,7 @@ public static class ShowroomBuilder
         cam.targetTexture = texture;
         cam.fieldOfView = 40f;
         cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 80f;
+        cam.farClipPlane = 140f;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.09f, 0.11f, 0.14f);
         cam.cullingMask = Layers.Mask(Layers.Upgrade);
