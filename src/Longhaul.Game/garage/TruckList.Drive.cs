@@ -2,6 +2,7 @@ using System.Numerics;
 using Longhaul.Engine.Assets;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
+using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Packages.Vehicles;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.UI;
@@ -50,7 +51,9 @@ public partial class TruckList
         Quaternion rotation = oldTruck?.transform.rotation ?? root.rotation;
         if (oldTruck is not null)
         {
-            if (oldTruck.transform.Find("TrafficSpawner") is { } spawner) spawner.SetParent(root, true);
+            // The traffic spawner rides under the truck (beside the model's own empty "TrafficSpawner"); it survives the swap.
+            foreach (var child in oldTruck.transform.Children.ToArray())
+                if (child.GetComponent<TrafficSpawner>() is not null) child.SetParent(root, true);
             // Destroy hides it from every lookup at once, so the re-binding below finds only the new truck.
             EngineObject.Destroy(oldTruck);
         }
@@ -70,7 +73,14 @@ public partial class TruckList
         {
             if (arrow.GetComponent<Engine.Packages.Utilities.PositionFollower>() is { } follow) follow.target = head;
         }
-        if (root.Find("TrafficSpawner") is { } loose) loose.SetParent(truck.transform, false);
+        foreach (var child in root.Children.ToArray())
+        {
+            if (child.GetComponent<TrafficSpawner>() is null) continue;
+            child.SetParent(truck.transform, false);
+            child.localPosition = Vector3.Zero;
+        }
+        if (GameObject.Find(TrafficSpawner.ContainerName) is { } cars)
+            foreach (var car in cars.GetComponentsInChildren<TrafficVehicle>(includeInactive: true)) car.ReacquirePlayer();
 
         if (GameObject.Find(Init.DamageGaugePath)?.GetComponent<Image>() is { } damage) damage.fillAmount = Prefs.TruckDamage;
         if (GameObject.Find(Init.FuelGaugePath)?.GetComponent<Image>() is { } gauge) gauge.fillAmount = Prefs.Fuel;

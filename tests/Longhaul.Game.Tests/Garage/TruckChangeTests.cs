@@ -59,6 +59,7 @@ public sealed class TruckChangeTests(DrivingSceneFixture scene) : IClassFixture<
             Assert.True(v.engineRunning);
             Assert.False(v.automaticGear);
             Assert.Same(v, scene.Init.Vehicle);
+            Assert.Contains(scania.transform.Children, c => c.GetComponent<Engine.Packages.Traffic.TrafficSpawner>() is not null);
             Assert.True(scania.transform.Find("Chassis/Body")!.GetComponent<Renderer>()!.sharedMaterial!.IsKeywordEnabled("_SPECULARHIGHLIGHTS_OFF"));
             Assert.True(Shown("Garage/" + TruckList.TruckContentPath + "/Scania/Header/Driving"));
             Assert.False(Shown("Garage/" + TruckList.TruckContentPath + "/Renault/Header/Driving"));

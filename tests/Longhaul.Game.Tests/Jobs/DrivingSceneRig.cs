@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
+using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Physics;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Jobs;
@@ -13,8 +14,15 @@ public static class DrivingSceneRig
 {
     public static Init Load(HeadlessHost host)
     {
-        host.LoadScene("Main");
-        host.Frame();
+        // The scripted driver follows the route line and does not look out for other vehicles, so
+        // these drives run without traffic (as a paired benchmark run can).
+        TrafficSpawner.enabledAtStart = false;
+        try
+        {
+            host.LoadScene("Main");
+            host.Frame();
+        }
+        finally { TrafficSpawner.enabledAtStart = true; }
         return Init.Main ?? throw new InvalidOperationException("The driving scene has no scene controller.");
     }
 

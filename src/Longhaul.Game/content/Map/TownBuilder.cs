@@ -16,9 +16,20 @@ internal static class TownBuilder
 {
     const float Block = 130f;
     const float StreetWidth = 12f;
-    static readonly float[] Avenues = [-390f, -260f, -130f, 0f, 130f, 260f, 390f];
+    static readonly float[] AvenueOffsets = [-390f, -260f, -130f, 0f, 130f, 260f, 390f];
+
+    /// <summary>Where the avenues run, across the city road's line (to the right of a driver heading out).</summary>
+    public static IReadOnlyList<float> Avenues => AvenueOffsets;
     static float GridStart(CityLayout city) => city.YardStart + MapDimensions.YardLength + 30f;
     const int CrossStreets = 6;
+
+    /// <summary>Where the cross streets meet the avenues, along the city road's line from the ring's centre.</summary>
+    public static IReadOnlyList<float> CrossingsAlong(CityLayout city)
+    {
+        var list = new float[CrossStreets];
+        for (int k = 0; k < CrossStreets; k++) list[k] = GridStart(city) + k * Block;
+        return list;
+    }
 
     /// <summary>The town's streets (middle lines), so the pavement index can know them before anything is placed.</summary>
     public static IEnumerable<PathLine> Streets(CityLayout city)
@@ -51,7 +62,7 @@ internal static class TownBuilder
         float a0 = GridStart(city);
         int parks = 0;
         for (int k = 0; k + 1 < CrossStreets; k++)
-            for (int j = 0; j + 1 < Avenues.Length; j++)
+            for (int j = 0; j + 1 < Avenues.Count; j++)
             {
                 float ca = a0 + (k + 0.5f) * Block, cr = 0.5f * (Avenues[j] + Avenues[j + 1]);
                 float inner = Block - StreetWidth - 10f;

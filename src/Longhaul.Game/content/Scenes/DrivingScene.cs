@@ -10,6 +10,7 @@ using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
@@ -77,6 +78,7 @@ public static class DrivingScene
         }
 
         BuildUi(cameraObject, assets.transform);
+        TrafficSetup.Build(scene);
         yield return 1f;
     }
 
