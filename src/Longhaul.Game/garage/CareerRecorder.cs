@@ -18,7 +18,7 @@ public sealed class CareerRecorder : Behaviour
     int _km, _jobs;
     float _wait;
 
-    protected override void Start()
+    protected override void Awake()
     {
         _earned = Prefs.MoneyEarnt;
         _km = Prefs.DistanceDriven;

@@ -38,7 +38,8 @@ public static class GaragePanelBuilder
         var detail = CustomiseBuilder.Build(tab, ShowroomBuilder.Build(assets));
         var company = CompanyBuilder.Build(tab);
         Shortcuts(tab, detail, company);
-        root.gameObject.AddComponent<CareerRecorder>();
+        // On the canvas, which stays on while the panel is closed: the history is written while driving.
+        ui.gameObject.AddComponent<CareerRecorder>();
         go.SetActive(false);
         return go;
     }
