@@ -26,6 +26,27 @@ public static class DisplayModel
         model.tag = "Untagged";
     }
 
+    /// <summary>The world box around every drawn mesh of <paramref name="model"/> (shown ones only), for framing a camera on it.</summary>
+    public static Bounds WorldBounds(GameObject model)
+    {
+        var min = new System.Numerics.Vector3(float.MaxValue);
+        var max = new System.Numerics.Vector3(float.MinValue);
+        foreach (var filter in model.GetComponentsInChildren<MeshFilter>())
+        {
+            if (filter.sharedMesh is not { } mesh || filter.IsDestroyed) continue;
+            var m = filter.transform.localToWorldMatrix;
+            var b = mesh.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = b.center + b.extents * new System.Numerics.Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+                var p = System.Numerics.Vector3.Transform(corner, m);
+                min = System.Numerics.Vector3.Min(min, p);
+                max = System.Numerics.Vector3.Max(max, p);
+            }
+        }
+        return min.X > max.X ? new Bounds(model.transform.position, System.Numerics.Vector3.One) : Bounds.FromMinMax(min, max);
+    }
+
     public static void SetLayer(Transform t, int layer)
     {
         t.gameObject.layer = layer;

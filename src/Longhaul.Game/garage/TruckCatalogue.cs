@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Longhaul.Engine.UI;
 using Longhaul.Game.Content.Vehicles;
 
 namespace Longhaul.Game.Garage;
@@ -40,11 +41,14 @@ public static class TruckCatalogue
         new("Overweight", 52000f, 220, 20),
     ];
 
-    /// <summary>New records of the trucks, each with its picture; the caller owns the array.</summary>
-    public static TruckList.Truck[] CreateTrucks() =>
-        [.. TruckEntries.Select(e => new TruckList.Truck(e.Name, e.Price, e.Hp, ModelIcons.Truck(e.Name), e.Level))];
+    /// <summary>New records of the trucks, each with its picture (<paramref name="pictures"/>' or a drawn icon); the caller owns the array.</summary>
+    public static TruckList.Truck[] CreateTrucks(IReadOnlyDictionary<string, Sprite>? pictures = null) =>
+        [.. TruckEntries.Select(e => new TruckList.Truck(e.Name, e.Price, e.Hp, Picture(pictures, e.Name) ?? ModelIcons.Truck(e.Name), e.Level))];
 
-    /// <summary>New records of the trailers, each with its picture; the caller owns the array.</summary>
-    public static TruckList.Truck[] CreateTrailers() =>
-        [.. TrailerEntries.Select(e => new TruckList.Truck(e.Name, e.Price, e.Hp, ModelIcons.Trailer(e.Name), e.Level))];
+    /// <summary>New records of the trailers, each with its picture (<paramref name="pictures"/>' or a drawn icon); the caller owns the array.</summary>
+    public static TruckList.Truck[] CreateTrailers(IReadOnlyDictionary<string, Sprite>? pictures = null) =>
+        [.. TrailerEntries.Select(e => new TruckList.Truck(e.Name, e.Price, e.Hp, Picture(pictures, e.Name) ?? ModelIcons.Trailer(e.Name), e.Level))];
+
+    static Sprite? Picture(IReadOnlyDictionary<string, Sprite>? pictures, string name) =>
+        pictures is not null && pictures.TryGetValue(name, out var s) ? s : null;
 }

@@ -49,6 +49,15 @@ public sealed class MarketTests(DrivingSceneFixture scene) : IClassFixture<Drivi
             Assert.Equal(150f / 255f, At(Trucks + "Iveco/Truck").GetComponent<Image>()!.color.A, 3);
             Assert.Equal("460耐用值", Text(Trucks + "Iveco/HP/Value"));
         });
+        Step("every picture is the photo studio's camera picture, asked for once", () =>
+        {
+            foreach (var record in list.Trucks.Concat(list.Trailers))
+                Assert.IsType<Engine.Rendering.RenderTexture>(record.Image!.texture);
+            var cameras = GameObject.Find("Assets")!.transform.Find("PhotoStudio")!.gameObject.GetComponentsInChildren<Engine.Rendering.Camera>();
+            Assert.Equal(19, cameras.Length);
+            Assert.All(cameras, c => Assert.Equal(1, c.RenderRequests));
+            Assert.Same(list.Trucks[0].Image, At(Trucks + "Renault/Truck").GetComponent<Image>()!.sprite);
+        });
         Step("trailers: owned ones have no click, locked ones have no click, the rest buy", () =>
         {
             Assert.Equal(20f + 150f * list.Trailers.Length, At(TruckList.TrailerContentPath).GetComponent<RectTransform>()!.sizeDelta.Y);

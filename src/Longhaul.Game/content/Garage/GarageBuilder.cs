@@ -18,12 +18,13 @@ public static class GarageBuilder
     public const float TrailerEntryWidth = 430f, TrailerEntryHeight = 136f;
     public const string WarnText = "请先断开拖车再更换卡车";
 
-    public static TruckList Build(Component tab)
+    /// <param name="pictures">The models' pictures by name (the photo studio's); a model without one gets a drawn icon.</param>
+    public static TruckList Build(Component tab, IReadOnlyDictionary<string, Sprite>? pictures = null)
     {
         var garage = Ui.Rect(tab, "Garage", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero);
         var list = garage.gameObject.AddComponent<TruckList>();
-        list.Trucks = TruckCatalogue.CreateTrucks();
-        list.Trailers = TruckCatalogue.CreateTrailers();
+        list.Trucks = TruckCatalogue.CreateTrucks(pictures);
+        list.Trailers = TruckCatalogue.CreateTrailers(pictures);
 
         S.Label(garage, "Title", "卡车", UiAnchor.TopLeft, new Vector2(48f, -16f), new Vector2(600f, 56f), 38);
         var trucks = Ui.ScrollView(garage, "ScrollView", UiAnchor.TopLeft, new Vector2(40f, -80f), new Vector2(1010f, 850f), 880f, background: new Color(0, 0, 0, 0));

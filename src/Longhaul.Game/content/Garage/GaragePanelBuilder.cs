@@ -34,7 +34,7 @@ public static class GaragePanelBuilder
         S.Action(header, "Close", "关闭", UiAnchor.Right, new Vector2(-30f, 0f), new Vector2(100f, 72f), () => go.SetActive(false), S.Quiet, 28);
 
         var tab = Ui.Rect(root, "Garage", UiAnchor.Stretch, new Vector2(0f, -HeaderHeight * 0.5f), new Vector2(0f, -HeaderHeight));
-        GarageBuilder.Build(tab);
+        GarageBuilder.Build(tab, PhotoStudio.Build(assets));
         var detail = CustomiseBuilder.Build(tab, ShowroomBuilder.Build(assets));
         var company = CompanyBuilder.Build(tab);
         Shortcuts(tab, detail, company);
