@@ -1,6 +1,7 @@
 using Longhaul.Engine.Scenes;
 using Longhaul.Game.Content.Gallery;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Scenes;
 using Longhaul.Game.Content.Tutorial;
 using Longhaul.Game.Content.Vehicles;
@@ -19,6 +20,7 @@ public static class GameContent
         TutorialPanel.Register();
         NavigationLibrary.Register();
         MapViewScene.Register();
+        MenuViewScene.Register();
         Jobs.JobStageScene.Register();
         Garage.GarageScreens.Register();
     }

@@ -522,15 +522,14 @@ public sealed class DrivingControlsTests : IDisposable
     {
         LoadAndSettle();
         var ui = Path("UI").GetComponent<Canvas>()!;
-        var pause = Path(DrivingKeys.PausePath).GetComponent<PauseButton>()!;
-
-        Step("Esc presses the pause button, and again to drive on", () =>
+        Step("Esc presses the pause button, which opens the in-game menu, and again to drive on", () =>
         {
             _driver.Tap(KeyCode.Escape);
-            Assert.True(pause.frozen);
+            Assert.NotNull(GameObject.Find("UI/SettingsPanel"));
             Assert.Equal(0f, Longhaul.Engine.Timing.Time.timeScale);
             _driver.Tap(KeyCode.Escape);
-            Assert.False(pause.frozen);
+            Assert.Null(GameObject.Find("UI/SettingsPanel"));
+            Assert.True(Longhaul.Engine.Timing.Time.timeScale > 0f);
         });
 
         Step("typing into a text field drives nothing", () =>

@@ -107,15 +107,15 @@ public sealed class DrivingStartupTests : IDisposable
         Assert.True(_host.RunUntil(() => Init().isLoaded, 10f));
         var truck = Init().truck!.transform;
 
-        // step: pause saves the place and stands the game still until pressed again
+        // step: pause saves the place and opens the in-game menu, which stands the game still until it is closed
         _host.RunFor(1f);
         GameObject.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(0f, Engine.Timing.Time.timeScale);
-        Assert.NotNull(GameObject.Find("UI/Pause/Paused"));
+        Assert.NotNull(GameObject.Find("UI/SettingsPanel"));
         Assert.Equal(truck.position, Prefs.LastPosition);
-        GameObject.Find("UI/Pause")!.GetComponent<Button>()!.onClick.Invoke();
-        Assert.Equal(1f, Engine.Timing.Time.timeScale);
-        Assert.Null(GameObject.Find("UI/Pause/Paused"));
+        GameObject.Find("UI/SettingsPanel/Header/Close")!.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(Engine.Timing.Time.timeScale > 0f);
+        Assert.Null(GameObject.Find("UI/SettingsPanel"));
 
         // step: quit writes the drive and goes back to the main menu
         truck.position += new Vector3(3f, 0f, 0f);

@@ -10,6 +10,7 @@ using Longhaul.Game.Cab;
 using Longhaul.Game.Content.Hud;
 using Longhaul.Game.Content.Jobs;
 using Longhaul.Game.Content.Map;
+using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
 using Longhaul.Game.Drive;
@@ -104,6 +105,8 @@ public static class DrivingScene
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
         HelpOverlayBuilder.Build(ui);
+        SettingsPanelBuilder.Build(canvas, assets);
+        // Over the menu: the menu's controls tab opens the controls page on top of it.
         ControlsPageBuilder.Build(ui);
         Garage.GaragePanelBuilder.Build(ui, assets);
         TransitionBuilder.Build(ui);
