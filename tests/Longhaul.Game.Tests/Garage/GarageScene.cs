@@ -9,9 +9,9 @@ namespace Longhaul.Game.Tests.Garage;
 /// <summary>The garage pages of a loaded driving scene, found as a player would reach them.</summary>
 public static class GarageScene
 {
-    public static Transform Tab => GameObject.Find("UI")!.transform.Find(GaragePanelBuilder.PanelName + "/Garage")!;
+    public static Transform Tab => GameObject.Find("UI")!.transform.Find(Content.Menus.SettingsPanelBuilder.PanelName + "/Garage")!;
 
-    public static TruckList Open() => GaragePanelBuilder.Open() ?? throw new InvalidOperationException("the garage panel is missing");
+    public static TruckList Open() => GarageContent.Open() ?? throw new InvalidOperationException("the garage panel is missing");
 
     public static Transform At(string path) => Tab.Find(path) ?? throw new InvalidOperationException($"no '{path}' in the garage tab");
 

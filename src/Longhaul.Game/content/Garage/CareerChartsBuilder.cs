@@ -18,16 +18,16 @@ public static class CareerChartsBuilder
         ("每日任务", new Color(0.36f, 0.84f, 0.38f, 1f)),
     ];
 
-    const float Width = 1160f, ChartHeight = 280f, BarWidth = 64f, Gap = 40f;
+    const float Width = 1160f, ChartHeight = 270f, BarWidth = 64f, Gap = 40f;
 
     public static void Build(Component page)
     {
-        var root = Ui.Rect(page, "Charts", UiAnchor.TopLeft, new Vector2(720f, -30f), new Vector2(Width, 900f));
+        var root = Ui.Rect(page, "Charts", UiAnchor.TopLeft, new Vector2(680f, -20f), new Vector2(Width, 880f));
         root.gameObject.AddComponent<CareerCharts>();
         for (int c = 0; c < Charts.Length; c++)
         {
             var (title, colour) = Charts[c];
-            var card = S.Box(root, "Chart" + c, UiAnchor.TopLeft, new Vector2(0f, -c * (ChartHeight + 30f)), new Vector2(Width, ChartHeight), S.Card, 24f);
+            var card = S.Box(root, "Chart" + c, UiAnchor.TopLeft, new Vector2(0f, -c * (ChartHeight + 35f)), new Vector2(Width, ChartHeight), S.Card, 24f);
             card.raycastTarget = false;
             S.Label(card, "Title", title, UiAnchor.TopLeft, new Vector2(28f, -14f), new Vector2(400f, 40f), 28, S.Dim);
             S.Label(card, "Max", "", UiAnchor.TopRight, new Vector2(-28f, -14f), new Vector2(400f, 40f), 26, S.Ink, TextAnchor.MiddleRight);

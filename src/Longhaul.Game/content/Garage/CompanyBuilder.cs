@@ -25,8 +25,8 @@ public static class CompanyBuilder
 
     public static GameObject Build(Component tab)
     {
-        var page = Ui.Image(tab, "Company", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.05f, 0.08f, 1f));
-        var content = S.Box(page, "Content", UiAnchor.TopLeft, new Vector2(40f, -30f), new Vector2(640f, 900f), S.Card, 28f);
+        var page = Ui.Image(tab, "Company", UiAnchor.Stretch, Vector2.Zero, new Vector2(40f, 40f), new Color(0.03f, 0.05f, 0.08f, 1f));
+        var content = S.Box(page, "Content", UiAnchor.TopLeft, new Vector2(20f, -20f), new Vector2(640f, 880f), S.Card, 28f);
         var badge = Ui.Image(content, "Badge", UiAnchor.TopLeft, new Vector2(36f, -36f), new Vector2(110f, 110f), S.Accent, UiSprites.Circle(128));
         badge.raycastTarget = false;
         S.Label(badge, "Icon", "公司", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, 30, new Color(0.1f, 0.06f, 0.02f), TextAnchor.MiddleCenter);
@@ -34,7 +34,7 @@ public static class CompanyBuilder
         S.Label(content, "Lvl", "", UiAnchor.TopLeft, new Vector2(170f, -100f), new Vector2(200f, 44f), 30, S.Accent);
         S.Label(content, "Xp", "", UiAnchor.TopLeft, new Vector2(330f, -100f), new Vector2(280f, 44f), 26, S.Dim, TextAnchor.MiddleRight);
 
-        var vals = Ui.Rect(content, "Vals", UiAnchor.TopLeft, new Vector2(36f, -190f), new Vector2(568f, 660f));
+        var vals = Ui.Rect(content, "Vals", UiAnchor.TopLeft, new Vector2(36f, -180f), new Vector2(568f, 600f));
         for (int i = 0; i < Rows.Length; i++)
         {
             var (name, caption) = Rows[i];
@@ -46,7 +46,7 @@ public static class CompanyBuilder
         }
         page.gameObject.AddComponent<CompanyStats>();
         CareerChartsBuilder.Build(page);
-        S.Action(content, "Close", "返回车库", UiAnchor.Bottom, new Vector2(0f, 30f), new Vector2(568f, 70f), () => page.gameObject.SetActive(false), S.Quiet);
+        S.Action(content, "Close", "返回车库", UiAnchor.Bottom, new Vector2(0f, 24f), new Vector2(568f, 70f), () => page.gameObject.SetActive(false), S.Quiet);
         page.gameObject.SetActive(false);
         return page.gameObject;
     }

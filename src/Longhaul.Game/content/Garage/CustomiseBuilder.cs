@@ -22,22 +22,23 @@ public static class CustomiseBuilder
 
     public static TruckDetail Build(Component tab, Texture showroom)
     {
-        var page = Ui.Image(tab, "TruckDetail", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0.03f, 0.05f, 0.08f, 1f));
+        var page = Ui.Image(tab, "TruckDetail", UiAnchor.Stretch, Vector2.Zero, new Vector2(40f, 40f), new Color(0.03f, 0.05f, 0.08f, 1f));
+        // The page covers the tab and its margins; what it holds keeps 20 in from its edges.
         var detail = page.gameObject.AddComponent<TruckDetail>();
 
-        var stage = S.Box(page, "Stage", UiAnchor.TopLeft, new Vector2(40f, -30f), new Vector2(1160f, 900f), S.Well, 28f);
+        var stage = S.Box(page, "Stage", UiAnchor.TopLeft, new Vector2(20f, -20f), new Vector2(ShowroomBuilder.Width + 24f, ShowroomBuilder.Height + 24f), S.Well, 28f);
         var view = Ui.RawImage(stage, "View", UiAnchor.Stretch, Vector2.Zero, new Vector2(-24f, -24f), showroom);
         view.raycastTarget = false;
         S.Label(stage, "Title", "涂装与配件", UiAnchor.TopLeft, new Vector2(36f, -24f), new Vector2(600f, 60f), 40);
 
         Colors(page, detail);
-        var options = Ui.Rect(page, "Options", UiAnchor.TopRight, new Vector2(-40f, -330f), new Vector2(660f, 420f));
+        var options = Ui.Rect(page, "Options", UiAnchor.TopRight, new Vector2(-20f, -320f), new Vector2(660f, 420f));
         for (int i = 0; i < Slots.Length; i++) Slot(options, detail, Slots[i], SlotLabels[i], -140f * i);
 
-        var apply = S.Action(page, "Apply", "", UiAnchor.BottomRight, new Vector2(-40f, 40f), new Vector2(660f, 90f), fontSize: 34);
+        var apply = S.Action(page, "Apply", "", UiAnchor.BottomRight, new Vector2(-20f, 20f), new Vector2(660f, 84f), fontSize: 34);
         var sure = Sure(page, detail);
         apply.onClick.AddListener(() => sure.SetActive(true));
-        S.Action(page, "Close", "返回", UiAnchor.BottomRight, new Vector2(-40f, 150f), new Vector2(660f, 70f), () => page.gameObject.SetActive(false), S.Quiet);
+        S.Action(page, "Close", "返回车库", UiAnchor.BottomRight, new Vector2(-20f, 116f), new Vector2(660f, 66f), () => page.gameObject.SetActive(false), S.Quiet);
         NoMoney(page);
         detail.SetPrice();
         page.gameObject.SetActive(false);
@@ -46,11 +47,11 @@ public static class CustomiseBuilder
 
     static void Colors(Image page, TruckDetail detail)
     {
-        var locked = S.Box(page, "NoColors", UiAnchor.TopRight, new Vector2(-40f, -30f), new Vector2(660f, 290f), S.Card, 24f);
+        var locked = S.Box(page, "NoColors", UiAnchor.TopRight, new Vector2(-20f, -20f), new Vector2(660f, 290f), S.Card, 24f);
         locked.raycastTarget = false;
         S.Label(locked, "Text", "雷诺车型保持原厂涂装，不能重新上色", UiAnchor.Stretch, Vector2.Zero, new Vector2(-60f, 0f), 28, S.Dim, TextAnchor.MiddleCenter);
         locked.gameObject.SetActive(false);
-        var colors = Ui.Rect(page, "Colors", UiAnchor.TopRight, new Vector2(-40f, -30f), new Vector2(660f, 290f));
+        var colors = Ui.Rect(page, "Colors", UiAnchor.TopRight, new Vector2(-20f, -20f), new Vector2(660f, 290f));
         var card = S.Box(colors, "Card", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, S.Card, 24f, new Vector2(660f, 290f));
         card.raycastTarget = false;
         Swatches(colors, "Head", "驾驶室颜色", -20f, detail.ChangeHeadColor);

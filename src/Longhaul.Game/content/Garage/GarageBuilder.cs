@@ -10,7 +10,7 @@ namespace Longhaul.Game.Content.Garage;
 /// <summary>
 /// The market inside the garage tab: "Garage" (the <see cref="TruckList"/>, its truck grid and the
 /// detail page), and beside it "Trailers", the purchase dialog "Buy" and the notice "Warn". Laid
-/// out for the menu's 1920 x 960 page below its header.
+/// out for the menu's 1840 x 880 page below its header.
 /// </summary>
 public static class GarageBuilder
 {
@@ -26,15 +26,15 @@ public static class GarageBuilder
         list.Trucks = TruckCatalogue.CreateTrucks(pictures);
         list.Trailers = TruckCatalogue.CreateTrailers(pictures);
 
-        S.Label(garage, "Title", "卡车", UiAnchor.TopLeft, new Vector2(48f, -16f), new Vector2(600f, 56f), 38);
-        var trucks = Ui.ScrollView(garage, "ScrollView", UiAnchor.TopLeft, new Vector2(40f, -80f), new Vector2(1010f, 850f), 880f, background: new Color(0, 0, 0, 0));
+        S.Label(garage, "Title", "卡车", UiAnchor.TopLeft, new Vector2(8f, -6f), new Vector2(600f, 56f), 38);
+        var trucks = Ui.ScrollView(garage, "ScrollView", UiAnchor.TopLeft, new Vector2(-40f, -70f), new Vector2(1050f, 810f), 880f, background: new Color(0, 0, 0, 0));
         _ = trucks;
         list.sampleTruck = TruckEntry(garage);
         list.sampleTrailer = TrailerEntry(garage);
 
-        var trailers = Ui.Rect(tab, "Trailers", UiAnchor.TopLeft, new Vector2(1090f, 0f), new Vector2(480f, 940f));
-        S.Label(trailers, "Title", "拖车", UiAnchor.TopLeft, new Vector2(8f, -16f), new Vector2(400f, 56f), 38);
-        Ui.ScrollView(trailers, "ScrollView", UiAnchor.TopLeft, new Vector2(0f, -80f), new Vector2(480f, 850f), 20f, background: new Color(0, 0, 0, 0));
+        var trailers = Ui.Rect(tab, "Trailers", UiAnchor.TopLeft, new Vector2(1030f, 0f), new Vector2(480f, 880f));
+        S.Label(trailers, "Title", "拖车", UiAnchor.TopLeft, new Vector2(32f, -6f), new Vector2(400f, 56f), 38);
+        Ui.ScrollView(trailers, "ScrollView", UiAnchor.TopLeft, new Vector2(0f, -70f), new Vector2(480f, 810f), 20f, background: new Color(0, 0, 0, 0));
 
         Detail(garage, list);
         BuyDialog(tab);
@@ -118,7 +118,7 @@ public static class GarageBuilder
     static void Detail(Component garage, TruckList list)
     {
         var detail = Ui.Image(garage, "Detail", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, S.Shade);
-        var panel = S.Box(detail, "Panel", UiAnchor.Center, new Vector2(-200f, 0f), new Vector2(1100f, 760f), S.Card, 28f);
+        var panel = S.Box(detail, "Panel", UiAnchor.Center, new Vector2(-160f, 0f), new Vector2(1100f, 760f), S.Card, 28f);
         S.Box(panel, "Stage", UiAnchor.Top, new Vector2(0f, -110f), new Vector2(1020f, 430f), S.Well, 22f).raycastTarget = false;
         var image = Ui.Image(panel, "Image", UiAnchor.Top, new Vector2(0f, -115f), new Vector2(860f, 420f), Color.White);
         image.preserveAspect = true;

@@ -14,7 +14,7 @@ public sealed class GarageScreenOpener : Behaviour
     {
         if (Init.Main is not { isLoaded: true }) return;
         GameObject.Find("UI/Tutorial(Clone)")?.SetActive(false);
-        var list = GaragePanelBuilder.Open();
+        var list = GarageContent.Open();
         var tab = list?.transform.parent;
         switch (page)
         {

@@ -13,8 +13,8 @@ namespace Longhaul.Game.Content.Garage;
 public static class ShowroomBuilder
 {
     public static readonly Vector3 Place = new(0f, 1800f, 0f);
-    /// <summary>The texture's size: the customisation page's picture, pixel for pixel at 1920 x 1080.</summary>
-    public const int Width = 1136, Height = 876;
+    /// <summary>The texture's size: the customisation page's picture, pixel for pixel at 1920 x 1080, inside the page's 1840 x 880.</summary>
+    public const int Width = 1116, Height = 856;
 
     public static RenderTexture Build(Transform assets)
     {

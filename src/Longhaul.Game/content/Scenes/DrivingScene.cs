@@ -108,7 +108,6 @@ public static class DrivingScene
         SettingsPanelBuilder.Build(canvas, assets);
         // Over the menu: the menu's controls tab opens the controls page on top of it.
         ControlsPageBuilder.Build(ui);
-        Garage.GaragePanelBuilder.Build(ui, assets);
         TransitionBuilder.Build(ui);
     }
 }
