@@ -14,8 +14,16 @@ public sealed class ShowroomOrbit : Behaviour
     public float distance = 15f;
     public float height = 4.2f;
     public float lookHeight = 1.5f;
-    /// <summary>How far behind the model's origin (the front axle) its middle is.</summary>
-    public float middleBack = 1.6f;
+    /// <summary>From the target's origin to the middle of its model, where the camera looks.</summary>
+    public Vector3 middle;
+
+    /// <summary>Circles <paramref name="model"/>, looking at the middle of what it draws.</summary>
+    public void Frame(Transform model)
+    {
+        target = model;
+        middle = DisplayModel.WorldBounds(model.gameObject).center - model.position;
+        middle.Y = 0f;
+    }
     public float degreesPerSecond = 9f;
     public float yaw = 215f;
 
@@ -24,7 +32,7 @@ public sealed class ShowroomOrbit : Behaviour
         if (target is null || target.IsDestroyed) return;
         yaw = (yaw + degreesPerSecond * Time.unscaledDeltaTime) % 360f;
         float r = yaw * MathF.PI / 180f;
-        var centre = target.position - target.forward * middleBack;
+        var centre = target.position + middle;
         transform.position = centre + new Vector3(MathF.Sin(r) * distance, height, MathF.Cos(r) * distance);
         transform.LookAt(centre + new Vector3(0f, lookHeight, 0f));
     }

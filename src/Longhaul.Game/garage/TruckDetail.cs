@@ -74,7 +74,7 @@ public sealed class TruckDetail : Behaviour
             // The model's origin is at wheel-centre height; the showroom's floor is its road.
             truck.transform.localPosition = new System.Numerics.Vector3(0f, VehicleLayout.OriginHeight, 0f);
             DisplayModel.Strip(truck, Layers.Upgrade);
-            if (showroom.Find("Camera")?.GetComponent<ShowroomOrbit>() is { } orbit) orbit.target = truck.transform;
+            if (showroom.Find("Camera")?.GetComponent<ShowroomOrbit>() is { } orbit) orbit.Frame(truck.transform);
             Paint(TruckDressing.BodyPath, Prefs.TruckBottomColor);
             Paint(TruckDressing.HeadPath, Prefs.TruckTopColor);
         }
