@@ -10,6 +10,7 @@ public sealed partial class DashboardButtons
     public const float ServiceFee = 500f;
     public const float FuelTankPrice = 1080f;
     public const float RepairPrice = 500f;
+    public const string RoadsideTitle = "道路服务";
 
     /// <summary>Starts a rewarded video for a purpose ("GasService", "RepairService"); set by the advertising layer.</summary>
     public static Action<string>? ShowRewardedVideo;
@@ -22,11 +23,15 @@ public sealed partial class DashboardButtons
         var pay = panel.Find("Bg/Pay")?.GetComponent<Button>();
         var watch = panel.Find("Bg/Watch")?.GetComponent<Button>();
         pay?.onClick.RemoveAllListeners();
+        // A station may have dimmed the pay button for a short balance; the roadside service lends.
+        if (pay is not null) pay.interactable = true;
+        Condition.RepairAndGas.ShowShortOfMoney(panel, false);
 
         int cost = fuel
             ? (int)((1.0 - Prefs.Fuel) * FuelTankPrice)
             : (int)((1.0 - Prefs.TruckDamage) * RepairPrice);
 
+        SetText(panel.Find("Bg/Title"), RoadsideTitle);
         SetText(panel.Find("Bg/Watch/Text"), "观看视频");
         if (watch is not null) watch.interactable = true;
         SetText(panel.Find("Bg/Pay/Text"), "支付 " + DrovaTools.MoneyStr(cost + ServiceFee));

@@ -106,6 +106,7 @@ public sealed partial class DashboardButtons : Behaviour
             case "GearDown": GearDown(); break;
             case "Gear": Click(); ToggleDriveReverse(); break;
             case "CC": CruiseControl(); break;
+            case "CCResume": ResumeCC(); break;
             case "Camera": Click(); NextCamera(); break;
             case "StartEngine":
                 carController?.StartStopEngine();
@@ -404,7 +405,7 @@ public sealed partial class DashboardButtons : Behaviour
     void CruiseControl() => ToggleCruise();
 
     /// <summary>Opens the roadside rescue menu when the scene has one.</summary>
-    static void CallTow() => GameObject.Find("UI")?.transform.Find("RescueMenu")?.gameObject.SetActive(true);
+    static void CallTow() => GameObject.Find("UI")?.transform.Find("RescueMenu")?.gameObject.GetComponent<Condition.RescueTruck>()?.ShowUI();
 
     // ---- helpers ----
 

@@ -21,6 +21,7 @@ public enum DrivingAction
     Gear,
     Engine,
     CruiseControl,
+    CruiseResume,
     Pause,
     Help,
     MouseTilt,

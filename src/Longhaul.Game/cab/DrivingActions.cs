@@ -28,6 +28,8 @@ public static class DrivingActions
         new(DrivingAction.Gear, "前进 / 倒档", "Gear", KeyCode.G),
         new(DrivingAction.Engine, "发动机", "StartStop", KeyCode.I, Pad: GamepadButton.Select),
         new(DrivingAction.CruiseControl, "定速巡航", "CC", KeyCode.K, Pad: GamepadButton.DpadRight),
+        // Every pad button already has a job: resume takes one when the player binds it.
+        new(DrivingAction.CruiseResume, "恢复巡航", "CCResume", KeyCode.R),
         new(DrivingAction.Pause, "暂停", null, KeyCode.Escape, Pad: GamepadButton.Start),
         new(DrivingAction.Help, "帮助", null, KeyCode.F1),
         new(DrivingAction.MouseTilt, "鼠标倾斜转向", null, KeyCode.T),

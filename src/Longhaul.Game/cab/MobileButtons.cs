@@ -289,13 +289,11 @@ public sealed class MobileButtons : Behaviour
         car.SetInputs(throttle, braking, steer, hand);
     }
 
-    /// <summary>
-    /// Cancels cruise control on the driver's own gas, brake or retarder. The dashboard owns the
-    /// cruise-control state and its icon; until it offers a cancel of its own the flag is cleared here.
-    /// </summary>
+    /// <summary>Cancels cruise control on the driver's own gas, brake or retarder, through the dashboard that owns it and its icon.</summary>
     void CancelCC(bool warn)
     {
-        if (carController is { } car && (car.cruiseControl || warn)) car.cruiseControl = false;
+        if (db is not null) db.CancelCC(warn);
+        else if (carController is { } car && (car.cruiseControl || warn)) car.cruiseControl = false;
     }
 
     float gasTrigger, brakeTrigger;

@@ -23,5 +23,6 @@ public static class GameContent
         MenuViewScene.Register();
         Jobs.JobStageScene.Register();
         Garage.GarageScreens.Register();
+        Services.ServiceStageScene.Register();
     }
 }

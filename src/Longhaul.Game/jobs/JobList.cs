@@ -307,7 +307,8 @@ public sealed partial class JobList : Behaviour
     }
 
     /// <summary>Asks for the "GetJob" rewarded video; its reward arrives through <see cref="GetJobFromAd"/>.</summary>
-    public void WatchAd() => RewardedVideoStub.ShowAd("GetJob");
+    public void WatchAd() =>
+        GameObject.Find(RewardedAdsManager.Path)?.GetComponent<RewardedAdsManager>()?.Show(RewardPurposes.GetJob);
 
     public void GetJobFromAd(bool getJobNow)
     {

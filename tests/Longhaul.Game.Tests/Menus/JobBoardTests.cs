@@ -110,12 +110,13 @@ public sealed class JobBoardTests : IClassFixture<MenuScene>
             Assert.Equal("", Prefs.Job.To);
             Assert.Equal(1, _scene.Board.lastJobID);
         });
-        Step("the video button asks for the job video", () =>
+        Step("the video button plays the job video", () =>
         {
-            int before = Ads.RewardedVideoStub.Requests;
             Click(Nav + "/Jobs/Warn/NotOk/Ad");
-            Assert.Equal(before + 1, Ads.RewardedVideoStub.Requests);
-            Assert.Equal("GetJob", Ads.RewardedVideoStub.LastPurpose);
+            var ads = Engine.Core.GameObject.Find(Ads.RewardedAdsManager.Path)!.GetComponent<Ads.RewardedAdsManager>()!;
+            Assert.Equal(Ads.RewardPurposes.GetJob, ads.type);
+            Assert.True(Engine.Packages.Ads.RewardBasedVideoAd.Instance.IsShowing);
+            Engine.Packages.Ads.RewardBasedVideoAd.Instance.Skip();
         });
     }
 

@@ -27,6 +27,13 @@ public class VehicleController : Behaviour
     public bool lowBeamHeadLightsOn;
     public bool highBeamHeadLightsOn;
     public bool cruiseControl;
+
+    /// <summary>The speed (km/h) cruise control holds while <see cref="cruiseControl"/> is on.</summary>
+    public float cruiseSpeed;
+
+    /// <summary>The throttle and brake cruise control gives in place of the driver's gas.</summary>
+    public readonly CruiseRegulator cruise = new();
+    bool _cruising;
     /// <summary>True while the camera rig shows the cab from inside.</summary>
     public bool interior;
 
@@ -59,6 +66,9 @@ public class VehicleController : Behaviour
     public float gearShiftingDelay = 0.35f;
     public float gearShiftUpRPM = 1900f;
     public float gearShiftDownRPM = 1050f;
+
+    /// <summary>A first guess at the pedal that holds <paramref name="kmh"/> on the level: the share of the top speed.</summary>
+    public float CruiseThrottleFor(float kmh) => maxspeed > 0f ? Math.Clamp(kmh / maxspeed, 0f, 1f) : 0f;
 
     // ---- engine ----
 
@@ -257,6 +267,14 @@ public class VehicleController : Behaviour
         float brake = control ? Math.Clamp(brakeInput, 0f, 1f) : 0f;
         float steer = control ? Math.Clamp(steerInput, -1f, 1f) : 0f;
         float hand = control ? Math.Clamp(handbrakeInput, 0f, 1f) : 1f;
+        if (cruiseControl && control && direction > 0)
+        {
+            if (!_cruising) cruise.Engage(CruiseThrottleFor(speed));
+            cruise.Step(cruiseSpeed, speed, dt);
+            throttle = cruise.Throttle;
+            brake = MathF.Max(brake, cruise.Brake);
+        }
+        _cruising = cruiseControl && control && direction > 0;
 
         if (rb.IsSleeping())
         {

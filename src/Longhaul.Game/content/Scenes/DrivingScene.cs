@@ -43,7 +43,7 @@ public static class DrivingScene
         ads.transform.SetParent(assets.transform, false);
         var video = new GameObject("RewardedVideo");
         video.transform.SetParent(ads.transform, false);
-        video.SetActive(false);
+        video.AddComponent<Ads.RewardedAdsManager>();
 
         foreach (var p in MapBuilder.Build(scene)) yield return p * 0.9f;
         RenderSettings.fog = true;
@@ -104,10 +104,13 @@ public static class DrivingScene
         WarnBuilder.Build(ui);
         JobScreens.Build(ui, dashboard);
         RepairGasBuilder.Build(ui);
+        RescueMenuBuilder.Build(ui);
         HelpOverlayBuilder.Build(ui);
         SettingsPanelBuilder.Build(canvas, assets);
         // Over the menu: the menu's controls tab opens the controls page on top of it.
         ControlsPageBuilder.Build(ui);
         TransitionBuilder.Build(ui);
+        // Over everything, the cover included: a video plays over whatever asked for it.
+        SponsorBuilder.Build(ui);
     }
 }
