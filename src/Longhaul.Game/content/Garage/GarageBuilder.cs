@@ -35,6 +35,8 @@ public static class GarageBuilder
         var trailers = Ui.Rect(tab, "Trailers", UiAnchor.TopLeft, new Vector2(1030f, 0f), new Vector2(480f, 880f));
         S.Label(trailers, "Title", "拖车", UiAnchor.TopLeft, new Vector2(32f, -6f), new Vector2(400f, 56f), 38);
         Ui.ScrollView(trailers, "ScrollView", UiAnchor.TopLeft, new Vector2(0f, -70f), new Vector2(480f, 810f), 20f, background: new Color(0, 0, 0, 0));
+        // Under the market, so the truck detail page (inside "Garage") lies over the trailers too.
+        trailers.transform.SetSiblingIndex(0);
 
         Detail(garage, list);
         BuyDialog(tab);
@@ -126,9 +128,9 @@ public static class GarageBuilder
 
         var header = Ui.Rect(panel, "Header", UiAnchor.StretchTop, Vector2.Zero, new Vector2(0f, 100f));
         S.Label(header, "Title", "卡车详情", UiAnchor.TopLeft, new Vector2(40f, -22f), new Vector2(500f, 60f), 40);
-        S.Label(header, "Balance", "", UiAnchor.TopRight, new Vector2(-130f, -22f), new Vector2(460f, 60f), 30, S.Dim, TextAnchor.MiddleRight);
-        Ui.Button(header, "Close", "✕", UiAnchor.TopRight, new Vector2(-30f, -24f), new Vector2(64f, 64f),
-            () => detail.gameObject.SetActive(false), S.Quiet, 34, S.Rounded(new Vector2(64f, 64f), 32f));
+        S.Label(header, "Balance", "", UiAnchor.TopRight, new Vector2(-170f, -22f), new Vector2(460f, 60f), 30, S.Dim, TextAnchor.MiddleRight);
+        S.Action(header, "Close", "关闭", UiAnchor.TopRight, new Vector2(-30f, -24f), new Vector2(110f, 60f),
+            () => detail.gameObject.SetActive(false), S.Quiet, 26);
 
         var hp = Ui.Rect(panel, "Hp", UiAnchor.BottomLeft, new Vector2(40f, 140f), new Vector2(420f, 70f));
         S.Label(hp, "Caption", "耐用值", UiAnchor.Left, Vector2.Zero, new Vector2(160f, 60f), 28, S.Dim);
