@@ -49,6 +49,10 @@ public sealed class HostOptionsTests
         { "window without a height", ["--window", "1920"] },
         { "window too small", ["--window", "100x100"] },
         { "window not a size", ["--window", "axb"] },
+        { "bench route without the bench", ["--bench-route", "Prague-Vienna"] },
+        { "hour past midnight", ["--hour", "25"] },
+        { "hour negative", ["--hour", "-1"] },
+        { "hour not a number", ["--hour", "noon"] },
     };
 
     [Fact]
@@ -83,6 +87,8 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.Parse(["--check-shaders"]).CheckShaders);
         Assert.True(HostOptions.Parse(["--help"]).ShowHelp);
         Assert.True(HostOptions.Parse(["-h"]).ShowHelp);
+        var drive = HostOptions.Parse(["--bench", "--bench-route", "Munich-Milan", "--hour=23.5"]);
+        Assert.Equal(("Munich-Milan", 23.5f), (drive.BenchRoute, drive.Hour));
     }
 
     [Fact]
@@ -90,7 +96,7 @@ public sealed class HostOptionsTests
     {
         var help = new StringWriter();
         HostCommandLine.WriteHelp(help);
-        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--data", "--bench", "--quality", "--headless", "--check-shaders", "--list-backups", "--restore-backup", "--no-traffic", "--no-hud", "--no-rain", "--help" })
+        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--data", "--bench", "--quality", "--headless", "--check-shaders", "--list-backups", "--restore-backup", "--no-traffic", "--no-hud", "--no-rain", "--bench-route", "--hour", "--help" })
             Assert.Contains(option, help.ToString());
     }
 }

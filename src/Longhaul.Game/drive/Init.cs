@@ -3,6 +3,7 @@ using Longhaul.Engine.Assets;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
+using Longhaul.Engine.Physics;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Storage;
@@ -167,6 +168,7 @@ public sealed partial class Init : Behaviour
         try
         {
             SetMapSections(active: false, grassOff: Prefs.Grass == "Off");
+            LoadSectionsAroundTruck();
             if (Prefs.IsTrailerContacted) SetNavigation(true, true);
             else if (Prefs.Job.JobID != 0) SetNavigation(true, false);
 
@@ -283,6 +285,17 @@ public sealed partial class Init : Behaviour
             t.position = spawn.transform.position;
             t.rotation = spawn.transform.rotation;
         }
+    }
+
+    /// <summary>
+    /// The sections whose load volumes the truck starts in, switched on at once: their triggers only
+    /// fire after the first physics step, and the first frame would show the truck on empty ground.
+    /// </summary>
+    void LoadSectionsAroundTruck()
+    {
+        if (truck is null) return;
+        foreach (var c in Physics.OverlapSphere(truck.transform.position, 0.5f, Physics.AllLayers, QueryTriggerInteraction.Collide))
+            c.GetComponent<Navigation.LoadMap>()?.LoadNow();
     }
 
     void AttachTrafficSpawner()

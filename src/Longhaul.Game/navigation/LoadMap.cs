@@ -21,7 +21,12 @@ public sealed class LoadMap : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(PlayerTag)) return;
+        if (other.CompareTag(PlayerTag)) LoadNow();
+    }
+
+    /// <summary>Switches the section on as the truck's arrival does; the scene's start calls it for the volumes the truck starts in.</summary>
+    public void LoadNow()
+    {
         if (!isins)
         {
             var (section, name, isCity) = Section();

@@ -64,10 +64,12 @@ public static class WindowHost
                 scene = BenchScene.Name;
             }
 
+            var drive = bench ? DrivingBench.ForScene(scene, options.BenchRoute) : null;
+            drive?.Prepare(options.Hour);
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
             load.Stop();
-            return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds);
+            return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
         }
         finally
         {
@@ -102,7 +104,7 @@ public static class WindowHost
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
     }
 
-    static int Loop(HostOptions options, FrameRenderer renderer, SoundMixer? mixer, NoticeBanner banner, string scene, double sceneLoadMs)
+    static int Loop(HostOptions options, FrameRenderer renderer, SoundMixer? mixer, NoticeBanner banner, string scene, double sceneLoadMs, DrivingBench? drive)
     {
         bool bench = options.Bench;
         int? frameLimit = options.Frames ?? (bench ? BenchWarmupFrames + DefaultBenchFrames : null);
@@ -142,11 +144,13 @@ public static class WindowHost
             renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
 
             long t0 = Stopwatch.GetTimestamp();
+            WindowBootstrap.ToggleFullScreenOnF11();
             HostInput.Poll();
+            drive?.BeforeFrame();
             EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
             mixer?.Update();
             forced?.Apply();
-            if (bench)
+            if (bench && drive is null)
             {
                 path ??= BenchCameraPath.ForScene(scene, Engine.Rendering.Camera.main?.transform.position ?? new System.Numerics.Vector3(0, 5, 0));
                 FlyBenchCamera(path, frame, frameLimit!.Value);
@@ -212,7 +216,7 @@ public static class WindowHost
         {
             double cpuMs;
             using (var proc = Process.GetCurrentProcess()) cpuMs = (proc.TotalProcessorTime - cpuAtWarmup).TotalMilliseconds / Math.Max(1, stats.Count);
-            Console.Out.WriteLine(BenchJson(scene, stats, renderer, sceneLoadMs, updateMsSum / Math.Max(1, stats.Count), renderMsSum / Math.Max(1, stats.Count), cpuMs, physicsMsSum / Math.Max(1, physicsSteps), GC.CollectionCount(0) - gcAtWarmup));
+            Console.Out.WriteLine(BenchJson(scene, stats, renderer, sceneLoadMs, updateMsSum / Math.Max(1, stats.Count), renderMsSum / Math.Max(1, stats.Count), cpuMs, physicsMsSum / Math.Max(1, physicsSteps), GC.CollectionCount(0) - gcAtWarmup, drive));
         }
         return 0;
     }
@@ -226,7 +230,7 @@ public static class WindowHost
         cam.transform.forward = fwd;
     }
 
-    static string BenchJson(string scene, FrameStatistics stats, FrameRenderer renderer, double sceneLoadMs, double updateMs, double renderCpuMs, double processCpuMs, double physicsStepMs, int gcInRun)
+    static string BenchJson(string scene, FrameStatistics stats, FrameRenderer renderer, double sceneLoadMs, double updateMs, double renderCpuMs, double processCpuMs, double physicsStepMs, int gcInRun, DrivingBench? drive)
     {
         var ft = stats.FrameTimes();
         var dc = stats.DrawCalls();
@@ -237,6 +241,8 @@ public static class WindowHost
         sb.Append('{');
         sb.Append("\"scene\":\"").Append(scene.Replace("\"", "\\\"")).Append("\",");
         sb.Append("\"frames\":").Append(stats.Count).Append(',');
+        if (drive is not null)
+            sb.Append("\"route\":\"").Append(drive.Route).Append("\",\"routePoints\":[").Append(drive.PointsPassed).Append(',').Append(drive.PointCount).Append("],");
         sb.Append("\"width\":").Append(Raylib.GetRenderWidth()).Append(",\"height\":").Append(Raylib.GetRenderHeight()).Append(',');
         sb.Append("\"qualityLevel\":").Append(QualitySettings.GetQualityLevel()).Append(',');
         sb.Append("\"renderScale\":").Append(F(renderer.RenderScale)).Append(',');

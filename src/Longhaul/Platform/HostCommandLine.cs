@@ -52,6 +52,16 @@ public static class HostCommandLine
     static readonly Option<bool> NoTraffic = new("--no-traffic") { Description = "No road traffic (for paired benchmark runs)" };
     static readonly Option<bool> NoHud = new("--no-hud") { Description = "No dashboard or on-screen panels (for paired benchmark runs)" };
     static readonly Option<bool> NoRain = new("--no-rain") { Description = "No rain (for paired benchmark runs)" };
+    static readonly Option<string> BenchRoute = new("--bench-route")
+    {
+        Description = "With --bench: drive the route FROM-TO (two city names, for example Munich-Milan) instead of the default one",
+        HelpName = "FROM-TO",
+    };
+    static readonly Option<float?> Hour = new("--hour")
+    {
+        Description = "Start the driving scene's clock at hour H (0-24), whatever the save says",
+        HelpName = "H",
+    };
     static readonly Option<string> Window = new("--window")
     {
         Description = "Open the window at W by H pixels (for example 1920x1080) instead of 1280x720",
@@ -59,7 +69,7 @@ public static class HostCommandLine
     };
 
     static readonly Option[] All =
-        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, Window];
+        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, BenchRoute, Hour, Window];
 
     static readonly RootCommand Root = Build();
 
@@ -91,6 +101,8 @@ public static class HostCommandLine
             NoTraffic = result.GetValue(NoTraffic),
             NoHud = result.GetValue(NoHud),
             NoRain = result.GetValue(NoRain),
+            BenchRoute = result.GetValue(BenchRoute),
+            Hour = result.GetValue(Hour),
             Window = result.GetValue(Window) is { } size ? WindowSize(size) : null,
         };
         Validate(options, result);
@@ -172,6 +184,10 @@ public static class HostCommandLine
         }
         if (o.Bench && o.Frames is <= BenchWarmupFrames)
             throw new HostOptionsException($"--bench needs --frames above {BenchWarmupFrames}: the first {BenchWarmupFrames} frames are warm-up and not measured.");
+        if (o.BenchRoute is not null && !o.Bench)
+            throw new HostOptionsException("--bench-route needs --bench.");
+        if (o.Hour is { } hour && (hour < 0f || hour > 24f || float.IsNaN(hour)))
+            throw new HostOptionsException("--hour must be between 0 and 24.");
         if (o.Bench && o.Headless)
             throw new HostOptionsException("--bench measures the drawing, so it cannot run with --headless.");
         if (o.Headless && o.ScreenshotPath is not null)

@@ -41,6 +41,12 @@ public sealed record HostOptions
 
     public bool NoRain { get; init; }
 
+    /// <summary>The benchmark's route as "FROM-TO"; null drives the default one.</summary>
+    public string? BenchRoute { get; init; }
+
+    /// <summary>The hour the driving scene's clock starts at; null keeps the saved time.</summary>
+    public float? Hour { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The window's size in pixels; null opens the default size.</summary>

@@ -170,7 +170,8 @@ public sealed unsafe class FrameRenderer : IDisposable
             // grading) is graded the same way.
             var settings = profile!.bloom.settings;
             settings.threshold = GradedLevel(settings.threshold, Grading(profile).grade);
-            Post.BloomInWindow(Draw, Shaders, settings, windowW, windowH, refresh: _frame % 2 == 0);
+            // Worked out every frame: reusing the glow of the frame before made alternate frames differ by a millisecond, an uneven pace the eye catches more than the saving.
+            Post.BloomInWindow(Draw, Shaders, settings, windowW, windowH, refresh: true);
         }
 
         Phases.Mark("post");

@@ -231,7 +231,17 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         // step: a car coming up the lane waits behind the new truck
         s.ClearAround(at, 400f);
         var car = s.SpawnAt(lane, 40f, truck: false)!;
-        _f.Host.RunFor(10f);
+        // No new traffic meanwhile: a vehicle drawn into the same lane would make this car wait behind it instead.
+        var keep = s.maxVehicles;
+        s.maxVehicles = s.activeVehicles.Count;
+        try
+        {
+            _f.Host.RunFor(10f);
+        }
+        finally
+        {
+            s.maxVehicles = keep;
+        }
         Assert.True(car.speed < 0.2f, $"still at {car.speed} m/s");
         Assert.Same(fresh, car.blocker);
     }

@@ -2,6 +2,7 @@ using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
+using Longhaul.Engine.Physics;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
@@ -13,6 +14,7 @@ using Longhaul.Game.Content.Map;
 using Longhaul.Game.Content.Menus;
 using Longhaul.Game.Content.Traffic;
 using Longhaul.Game.Content.Vehicles;
+using Longhaul.Game.Content.Weather;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Environment;
 
@@ -38,7 +40,8 @@ public static class DrivingScene
         var weather = new GameObject("Weather");
         weather.transform.SetParent(assets.transform, false);
         weather.AddComponent<AudioSource>().loop = true;
-        weather.AddComponent<WeatherDrova>();
+        var weatherControl = weather.AddComponent<WeatherDrova>();
+        WeatherBuilder.Build(assets.transform, weatherControl);
         var ads = new GameObject("Ads");
         ads.transform.SetParent(assets.transform, false);
         var video = new GameObject("RewardedVideo");
@@ -54,6 +57,7 @@ public static class DrivingScene
         var truckRoot = new GameObject(Init.TruckRoot);
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
         GuideArrowModel.Build(truckRoot.transform);
+        GroundCheck();
 
         // The on-screen controls stay in charge on the desktop too: keyboard, mouse and gamepad drive through them together.
         VehicleSettings.controllerType = VehicleControlType.Mobile;
@@ -83,6 +87,24 @@ public static class DrivingScene
         TrafficSetup.Build(scene);
         yield return 1f;
     }
+
+    /// <summary>
+    /// The moving trigger that gives the ground around the truck its rich look (and the plain one
+    /// back behind it), riding with whichever truck is driven.
+    /// </summary>
+    static void GroundCheck()
+    {
+        var check = new GameObject("GroundCheck");
+        var box = check.AddComponent<BoxCollider>();
+        box.size = new System.Numerics.Vector3(GroundCheckSize, 80f, GroundCheckSize);
+        box.isTrigger = true;
+        check.AddComponent<Rigidbody>().isKinematic = true;
+        check.AddComponent<CheckSplat>().grass = MapMaterials.Ground;
+        check.AddComponent<FollowTagged>().targetTag = VehicleParts.PlayerTag;
+    }
+
+    /// <summary>Across the ground check: the rich ground reaches about as far as the eye sees detail.</summary>
+    public const float GroundCheckSize = 240f;
 
     /// <summary>
     /// The "UI" canvas: the dashboard and the cab buttons, the start prompt and notices, and last the
