@@ -36,8 +36,8 @@ public partial class TruckList : Behaviour
     public int lastLevel;
     public bool isNavTruckSet;
 
-    /// <summary>Tells the game services that a whole catalogue is owned; the garage stands alone without them.</summary>
-    public static IGarageAchievements Achievements { get; set; } = GarageAchievements.None;
+    /// <summary>Where the garage reports a whole catalogue owned: the game services, or a stand-in in tests.</summary>
+    public static IGarageAchievements Achievements { get; set; } = GarageAchievements.Services;
 
     /// <summary>The garage tab: the controller's parent.</summary>
     Transform? Tab => transform.parent;

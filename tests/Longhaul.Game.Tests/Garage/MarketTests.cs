@@ -175,10 +175,12 @@ public sealed class MarketTests(DrivingSceneFixture scene) : IClassFixture<Drivi
         });
     }
 
-    [Fact]
-    public void A_whole_catalogue_reports_its_achievement_once_while_signed_in()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_whole_catalogue_reports_its_achievement_only_while_signed_in(bool signedIn)
     {
-        var services = new RecordingAchievements();
+        var services = new RecordingAchievements(signedIn);
         TruckList.Achievements = services;
         try
         {
@@ -188,16 +190,16 @@ public sealed class MarketTests(DrivingSceneFixture scene) : IClassFixture<Drivi
             foreach (var t in list.Trailers.Skip(1).SkipLast(1)) list.BuyTrailer(t.Name, true);
             Assert.Empty(services.Reports);
             list.BuyTrailer(list.Trailers[^1].Name, true);
-            Assert.Equal([GarageAchievements.TrailerStacker], services.Reports);
-            Assert.Equal(1, Engine.Storage.Store.GetInt(TruckList.TrailerAchievementFlag));
+            Assert.Equal(signedIn ? [GarageAchievements.TrailerStacker] : [], services.Reports);
+            Assert.Equal(signedIn ? 1 : 0, Engine.Storage.Store.GetInt(TruckList.TrailerAchievementFlag));
         }
-        finally { TruckList.Achievements = GarageAchievements.None; }
+        finally { TruckList.Achievements = GarageAchievements.Services; }
     }
 
-    sealed class RecordingAchievements : IGarageAchievements
+    sealed class RecordingAchievements(bool signedIn) : IGarageAchievements
     {
         public readonly List<string> Reports = [];
-        public bool IsSignedIn => true;
+        public bool IsSignedIn => signedIn;
         public void ReportCollection(string id, Action<bool> done)
         {
             Reports.Add(id);
