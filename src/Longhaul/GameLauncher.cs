@@ -89,8 +89,15 @@ public static class GameLauncher
         PlayerNotices.NoticePosted += text => error.WriteLine("Longhaul: " + text);
         using var quit = QuitSignal.Listen();
         using var session = GameSession.Open(storePath);
-        return options.Headless
-            ? HeadlessRun.Run(options, output)
-            : WindowHost.Run(options with { DataDirectory = dataDirectory }, GameStartup.Configure);
+        try
+        {
+            return options.Headless
+                ? HeadlessRun.Run(options, output)
+                : WindowHost.Run(options with { DataDirectory = dataDirectory }, GameStartup.Configure);
+        }
+        finally
+        {
+            GameStartup.CloseServices();
+        }
     }
 }

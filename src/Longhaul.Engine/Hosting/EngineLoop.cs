@@ -38,6 +38,7 @@ public static class EngineLoop
             Lifecycle.RunStarts();
             Lifecycle.RunUpdate();
             RoutineScheduler.StepAll();
+            FrameQueue.Drain();
             Lifecycle.RunLateUpdate();
         }
         finally
@@ -99,6 +100,7 @@ public static class EngineLoop
     public static void ResetAll()
     {
         RoutineScheduler.Clear();
+        FrameQueue.Clear();
         SceneManager.Reset();
         Lifecycle.Clear();
         FixedSystems.Clear();

@@ -13,15 +13,17 @@ public static class GameContent
 {
     public static void Register()
     {
-        SceneManager.Register(WelcomePlaceholderScene.Name, WelcomePlaceholderScene.Build);
+        SceneManager.Register(WelcomeScene.Name, WelcomeScene.Build);
         SceneManager.Register(DrivingScene.Name, DrivingScene.Build);
         GalleryScene.Register();
         VehicleResources.Register();
         TutorialPanel.Register();
         NavigationLibrary.Register();
         MapViewScene.Register();
+        Welcome.LoadingStageScene.Register();
         MenuViewScene.Register();
         Jobs.JobStageScene.Register();
+        Garage.GarageScreens.Register();
         Services.ServiceStageScene.Register();
         Weather.GraphicsResources.Register();
     }

@@ -103,6 +103,15 @@ public sealed class JobFunctions : Behaviour
         gameObject.SetActive(true);
         init?.truck?.transform.Find("Static")?.gameObject.SetActive(true);
         init?.SaveGame();
+        try
+        {
+            SocialDrova();
+        }
+        catch (Exception e)
+        {
+            // The job is paid and saved; a report that fails is sent again after the next job.
+            Custom.Debug("game services: " + e.Message);
+        }
         string city = Prefs.CurrentCity;
         if (city != "") GameObject.Find("Map")?.transform.Find("Cities/" + city + "/" + city + "Repair/Jobs")?.gameObject.SetActive(true);
 
@@ -119,6 +128,9 @@ public sealed class JobFunctions : Behaviour
             Custom.Debug("completion clean-up: " + e.Message);
         }
     }
+
+    /// <summary>The job's reports to the game services: both scores and the job achievements now reached.</summary>
+    public void SocialDrova() => SocialReports.JobCompleted();
 
     static string TimeTaken()
     {

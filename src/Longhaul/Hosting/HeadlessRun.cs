@@ -19,6 +19,7 @@ public static class HeadlessRun
         quitRequested ??= () => QuitSignal.Requested;
         Application.isEditor = true;
         GameContent.Register();
+        GameStartup.InstallServices();
         if (!SceneManager.IsRegistered(options.Scene))
             throw new HostOptionsException($"there is no scene \"{options.Scene}\".");
 

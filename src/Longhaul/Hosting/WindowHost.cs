@@ -68,6 +68,10 @@ public static class WindowHost
             drive?.Prepare(options.Hour);
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
+            // The first frame shows the world without first making it: uploads and programs count as loading.
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Prepare(w, h, () => HostUi.Draw(w, h));
             load.Stop();
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
         }
@@ -149,6 +153,7 @@ public static class WindowHost
             renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
 
             long t0 = Stopwatch.GetTimestamp();
+            WindowBootstrap.ToggleFullScreenOnF11();
             HostInput.Poll();
             drive?.BeforeFrame();
             if (autopilot is not null) autopilot.RunFrames(Raylib.GetFrameTime());

@@ -27,10 +27,17 @@ public static class WindowBootstrap
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("Longhaul could not open its window: OpenGL 3.3 is needed (install Mesa's drivers, e.g. libgl1-mesa-dri, or update the graphics driver).");
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        GameIcon.Apply();
         // Escape belongs to the game's menus, not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFrameRate);
     }
 
     public static void Close() => Raylib.CloseWindow();
+
+    /// <summary>F11: full screen on the monitor the window is on, and back to the window as it was.</summary>
+    public static void ToggleFullScreenOnF11()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+    }
 }

@@ -84,7 +84,7 @@ internal sealed class TriggerTracker
             {
                 var c = cols[k];
                 c.MovedStamp = stamp;
-                // The tree too: a body that stops keeps its triggers where the others look for them.
+                // The tree follows too: once the body rests, other shapes find its trigger only through the tree.
                 if (c.Proxy is { } p) MovedAttached(p, rb.Body);
             }
         }

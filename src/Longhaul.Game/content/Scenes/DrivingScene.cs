@@ -2,6 +2,7 @@ using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Vehicles;
+using Longhaul.Engine.Physics;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Scenes;
@@ -56,6 +57,7 @@ public static class DrivingScene
         var truckRoot = new GameObject(Init.TruckRoot);
         new GameObject("Camera").transform.SetParent(truckRoot.transform, false);
         GuideArrowModel.Build(truckRoot.transform);
+        GroundCheck();
 
         // The on-screen controls stay in charge on the desktop too: keyboard, mouse and gamepad drive through them together.
         VehicleSettings.controllerType = VehicleControlType.Mobile;
@@ -65,7 +67,8 @@ public static class DrivingScene
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 1400f;
         camera.fieldOfView = 60f;
-        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.MapView);
+        // The garage's showroom and photo studio (layer "Upgrade") are drawn only by their own cameras.
+        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.MapView) & ~Layers.Mask(Layers.Upgrade);
         cameraObject.AddComponent<AudioListener>();
         var rig = cameraObject.AddComponent<VehicleCamera>();
         rig.cameraMode = State.Prefs.Camera;
@@ -84,6 +87,24 @@ public static class DrivingScene
         TrafficSetup.Build(scene);
         yield return 1f;
     }
+
+    /// <summary>
+    /// The moving trigger that gives the ground around the truck its rich look (and the plain one
+    /// back behind it), riding with whichever truck is driven.
+    /// </summary>
+    static void GroundCheck()
+    {
+        var check = new GameObject("GroundCheck");
+        var box = check.AddComponent<BoxCollider>();
+        box.size = new System.Numerics.Vector3(GroundCheckSize, 80f, GroundCheckSize);
+        box.isTrigger = true;
+        check.AddComponent<Rigidbody>().isKinematic = true;
+        check.AddComponent<CheckSplat>().grass = MapMaterials.Ground;
+        check.AddComponent<FollowTagged>().targetTag = VehicleParts.PlayerTag;
+    }
+
+    /// <summary>Across the ground check: the rich ground reaches about as far as the eye sees detail.</summary>
+    public const float GroundCheckSize = 240f;
 
     /// <summary>
     /// The "UI" canvas: the dashboard and the cab buttons, the start prompt and notices, and last the

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Longhaul.Engine.Packages.Services;
+using Longhaul.Engine.Platform;
+
+namespace Longhaul.Host.Rendering;
+
+/// <summary>
+/// The desktop's device rating: times the real window's frames while the menu's fixed first-start
+/// view is drawn with the frame cap lifted (up to <see cref="MeasuredFrames"/> frames, never more
+/// than <see cref="MaxSeconds"/>), and scores the median frame T against the driving scene. Measured
+/// on one machine at one window size, the driving scene's medium preset costs
+/// <see cref="MediumCostRatio"/> times the menu's frame and its high preset <see cref="HighCostRatio"/>
+/// times. With x = 16.67 ms / T (how many menu frames fit in a 60 Hz frame), the score is
+/// 12 + 4 (x − medium ratio) / (high ratio − medium ratio): 12 exactly where the medium preset just
+/// holds 60 frames a second, 16 where the high preset does, so the band chosen is the best preset
+/// the machine can hold (low below 12).
+/// </summary>
+public sealed class FrameTimeRater : IDeviceRater
+{
+    public const int WarmupFrames = 10;
+    public const int MeasuredFrames = 200;
+    public const double MaxSeconds = 2.0;
+    public const double FrameBudgetMs = 1000.0 / 60.0;
+    /// <summary>Driving scene medium preset / menu view, medians at 1280x720 on software OpenGL (15.7 / 8.7 ms).</summary>
+    public const double MediumCostRatio = 1.8;
+    /// <summary>Driving scene high preset / menu view, likewise (29.8 / 8.7 ms).</summary>
+    public const double HighCostRatio = 3.43;
+
+    readonly List<double> _frames = new(MeasuredFrames);
+    readonly Stopwatch _clock = new();
+    long _last;
+    int _seen;
+    int _capBefore;
+    bool _running;
+    float _score;
+
+    public float Progress { get; private set; }
+    public float TotalScore => _score;
+    public double MedianMs { get; private set; }
+    public double WallSeconds { get; private set; }
+
+    public void Begin()
+    {
+        _frames.Clear();
+        _seen = 0;
+        Progress = 0f;
+        _capBefore = Application.targetFrameRate;
+        Application.targetFrameRate = 0;
+        _clock.Restart();
+        _last = Stopwatch.GetTimestamp();
+        _running = true;
+    }
+
+    public bool Step()
+    {
+        if (!_running) return true;
+        long now = Stopwatch.GetTimestamp();
+        if (++_seen > WarmupFrames) _frames.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        _last = now;
+        double elapsed = _clock.Elapsed.TotalSeconds;
+        Progress = (float)Math.Min(1.0, Math.Max(_frames.Count / (double)MeasuredFrames, elapsed / MaxSeconds));
+        if (_frames.Count < MeasuredFrames && elapsed < MaxSeconds) return false;
+        Finish();
+        return true;
+    }
+
+    /// <summary>The score of a median menu frame of <paramref name="medianMs"/>.</summary>
+    public static float Score(double medianMs)
+    {
+        double x = FrameBudgetMs / Math.Max(0.1, medianMs);
+        return (float)(12.0 + 4.0 * (x - MediumCostRatio) / (HighCostRatio - MediumCostRatio));
+    }
+
+    void Finish()
+    {
+        _running = false;
+        Application.targetFrameRate = _capBefore;
+        WallSeconds = _clock.Elapsed.TotalSeconds;
+        _frames.Sort();
+        MedianMs = _frames.Count == 0 ? 1000.0 : _frames[_frames.Count / 2];
+        _score = Score(MedianMs);
+        Progress = 1f;
+        Console.Error.WriteLine($"Longhaul: device rating {_score:0.0} (median frame {MedianMs:0.00} ms over {_frames.Count} frames, {WallSeconds:0.00} s)");
+    }
+}
