@@ -152,6 +152,8 @@ public sealed class Autopilot : Behaviour
         if (Prefs.Job.JobID != 0)
         {
             // A saved career already has a job (a restart mid-run): carry on with it.
+            _fuelAtStart = Prefs.Fuel;
+            figures.JobStarted(Prefs.Job.From, Prefs.Job.To);
             Resume(init);
             return;
         }
