@@ -20,7 +20,7 @@ public static class GameStartup
         Application.UrlOpener = OpenInBrowser;
         UiHost.Install(context);
         GameContent.Register();
-        InstallServices();
+        InstallServices(context.Options.Leaderboard);
         DeviceRating.Current = new FrameTimeRater();
         // A look at the drive at another time of day starts the clock there.
         if (context.Options.Hour is { } hour)
@@ -29,13 +29,15 @@ public static class GameStartup
 
     /// <summary>
     /// The local game services over the score book in the saved game's file (in memory when the store
-    /// is), with the online leaderboard over them when a server address is set.
+    /// is), with the online leaderboard over them when a server address is set: <paramref name="leaderboard"/>,
+    /// else the environment's.
     /// </summary>
-    public static void InstallServices()
+    public static void InstallServices(Uri? leaderboard = null)
     {
         CloseServices();
         _book = Store.Current is SqliteKeyValueStore file ? SqliteScoreBook.Open(file.FilePath) : null;
         var options = LeaderboardClientOptions.FromEnvironment();
+        options.ServerAddress = leaderboard ?? options.ServerAddress;
         if (options.ServerAddress is null && !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(LeaderboardClientOptions.AddressVariable)))
             EngineLog.Warning($"{LeaderboardClientOptions.AddressVariable} must be an https address (or http to this machine); the online leaderboard is off.");
         _client = new LeaderboardClient(Store.Current, options);

@@ -68,8 +68,14 @@ public static class HostCommandLine
         HelpName = "WxH",
     };
 
+    static readonly Option<string> Leaderboard = new("--leaderboard")
+    {
+        Description = "Use the leaderboard server at URL (https, or http to this machine) instead of $LONGHAUL_LEADERBOARD_URL",
+        HelpName = "URL",
+    };
+
     static readonly Option[] All =
-        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, BenchRoute, Hour, Window];
+        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, BenchRoute, Hour, Window, Leaderboard];
 
     static readonly RootCommand Root = Build();
 
@@ -104,6 +110,7 @@ public static class HostCommandLine
             BenchRoute = result.GetValue(BenchRoute),
             Hour = result.GetValue(Hour),
             Window = result.GetValue(Window) is { } size ? WindowSize(size) : null,
+            Leaderboard = result.GetValue(Leaderboard) is { } address ? LeaderboardAddress(address) : null,
         };
         Validate(options, result);
         return options;
@@ -192,6 +199,16 @@ public static class HostCommandLine
             throw new HostOptionsException("--bench measures the drawing, so it cannot run with --headless.");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new HostOptionsException("--screenshot needs a window, so it cannot run with --headless.");
+    }
+
+    /// <summary>The server's address; the player's token travels with each request, so plain http goes only to this machine.</summary>
+    static Uri LeaderboardAddress(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new HostOptionsException("--leaderboard must be an http or https address.");
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+            throw new HostOptionsException("--leaderboard must use https unless the server runs on this machine.");
+        return uri;
     }
 
     /// <summary>"1920x1080" as a size the window can take; null for anything else.</summary>
