@@ -7,6 +7,7 @@ using Longhaul.Engine.Storage;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
+using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 
 namespace Longhaul.Game.Condition;
@@ -29,13 +30,10 @@ public sealed class TruckDamage : Behaviour
     /// <summary>The collision achievements: count, reported-flag key and the achievement's name.</summary>
     static readonly (int Count, string Key, string Achievement)[] CollisionAchievements =
     [
-        (10, CarelessKey, "achievement_careless_driver"),
-        (50, RecklessKey, "achievement_reckless_driver"),
-        (100, ClumsyKey, "achievement_clumsy_driver"),
+        (10, CarelessKey, GPGSIds.achievement_careless_driver),
+        (50, RecklessKey, GPGSIds.achievement_reckless_driver),
+        (100, ClumsyKey, GPGSIds.achievement_clumsy_driver),
     ];
-
-    /// <summary>Reports an achievement by name; true when it was accepted. Set by the game-services layer.</summary>
-    public static Func<string, bool, bool>? ReportAchievement;
 
     public Image? damage;
     public bool isTrailer;
@@ -101,7 +99,8 @@ public sealed class TruckDamage : Behaviour
         foreach (var (count, key, achievement) in CollisionAchievements)
         {
             if (accTimes < count || Store.GetInt(key) == 1) continue;
-            if (ReportAchievement?.Invoke(achievement, isAndroid) == true) Store.SetInt(key, 1);
+            // Sent whatever the sign-in state; the flag is set only when the report is accepted.
+            SocialReports.Unlock(achievement, key);
         }
     }
 

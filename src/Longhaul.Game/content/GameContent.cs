@@ -23,6 +23,7 @@ public static class GameContent
         Welcome.LoadingStageScene.Register();
         MenuViewScene.Register();
         Jobs.JobStageScene.Register();
+        Garage.GarageScreens.Register();
         Services.ServiceStageScene.Register();
         Weather.GraphicsResources.Register();
     }

@@ -28,21 +28,6 @@ public sealed class ConnectCollider : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.gameObject.name != ColliderName || StillInside(other)) return;
-        FindButton()?.SetActive(false);
-    }
-
-    /// <summary>
-    /// The physics layer can report a parting when a body at rest under the trigger falls asleep;
-    /// asking the volume itself keeps the button while the hitch really is still there.
-    /// </summary>
-    bool StillInside(Collider other)
-    {
-        if (GetComponent<BoxCollider>() is not { } box || other.IsDestroyed || !other.gameObject.activeInHierarchy) return false;
-        var t = transform;
-        var half = box.size * 0.5f * t.lossyScale;
-        foreach (var c in Physics.OverlapBox(t.TransformPoint(box.center), half, t.rotation, queryTriggerInteraction: QueryTriggerInteraction.Ignore))
-            if (c == other) return true;
-        return false;
+        if (other.gameObject.name == ColliderName) FindButton()?.SetActive(false);
     }
 }

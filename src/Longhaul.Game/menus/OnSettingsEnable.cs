@@ -47,6 +47,11 @@ public sealed class OnSettingsEnable : Behaviour
         if (controls is not null) FillControls(controls.transform);
         if (settings is not null) FillSettings(settings.transform);
         nav?.GetComponent<JobList>()?.SetCurrentJobMenu();
+        if (garage?.transform.Find("Garage")?.GetComponent<Longhaul.Game.Garage.TruckList>() is { } market)
+        {
+            market.SetNavTruck(Prefs.CurrentTruck);
+            if (garage.activeSelf) market.SetList();
+        }
 
         Time.timeScale = 0f;
         Time.fixedDeltaTime = 0f;

@@ -10,15 +10,7 @@ namespace Longhaul.Game.State;
 public static class DefaultPaints
 {
     public static readonly ImmutableArray<(string Truck, string Color)> Rows =
-    [
-        ("Renault", "Yellow"),
-        ("Daf", "Orange"),
-        ("Iveco", "Red"),
-        ("Volvo", "Red"),
-        ("Ford", "Green"),
-        ("Mercedes", "Grey"),
-        ("Scania", "Blue"),
-    ];
+        [.. Content.Vehicles.TruckModels.All.Select(m => (m.Name, m.DefaultPaint))];
 
     /// <summary>Writes the top and bottom paint of every model, whichever truck is driven.</summary>
     public static void Write()

@@ -302,7 +302,7 @@ public static partial class Prefs
 
     private static string ForTruck(string baseKey) => KeyOf(baseKey, CurrentTruck);
 
-    private static string TruckBoughtKey(string name) => "ac3xap34" + name + "aasd334";
+    internal static string TruckBoughtKey(string name) => "ac3xap34" + name + "aasd334";
 
     private static string MiddleItemKey(string truck, int item) => "ac3xap34" + truck + "a" + Digits(item) + "asd334";
 

@@ -68,6 +68,10 @@ public static class WindowHost
             drive?.Prepare(options.Hour);
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
+            // The first frame shows the world without first making it: uploads and programs count as loading.
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Prepare(w, h, () => HostUi.Draw(w, h));
             load.Stop();
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
         }

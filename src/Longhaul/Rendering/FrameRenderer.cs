@@ -33,6 +33,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     public readonly PostProcessor Post = new();
     public readonly RenderStats Stats = new();
     public readonly PhaseTimer Phases = new();
+    public readonly SceneWarmup Warmup = new();
 
     readonly ShadowMap _placeholderShadow;
     /// <summary>Bound where no cube map was rendered (the programs then reflect the sky's colours instead).</summary>
@@ -75,6 +76,22 @@ public sealed unsafe class FrameRenderer : IDisposable
 
     void OnSceneLoaded(Scene s) => _sceneChanged = true;
 
+    /// <summary>
+    /// Draws the loaded scene once where nobody sees it, so its uploads, its static batches and its
+    /// programs are made while it loads rather than in its first frames (a scene switched to later
+    /// gets the same in its first frame). <paramref name="overlay"/> draws what goes over the view
+    /// (the HUD), so its first pictures and code paths are made now as well.
+    /// </summary>
+    public void Prepare(int windowW, int windowH, Action? overlay = null)
+    {
+        Render(windowW, windowH);
+        overlay?.Invoke();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        GlNative.Finish();
+    }
+
     public void Render(int windowW, int windowH)
     {
         _frame++;
@@ -83,9 +100,13 @@ public sealed unsafe class FrameRenderer : IDisposable
         Draw.BeginFrame();
         Rlgl.DrawRenderBatchActive();
         Phases.Begin();
+        bool firstOfScene = _sceneChanged;
         if (_sceneChanged)
         {
             _sceneChanged = false;
+            Meshes.UnpinAll();
+            Textures.UnpinAll();
+            Warmup.Upload(Meshes, Textures, Materials, _frame);
             Index.Clear();
             _sweepAt = _frame + 2;
             _sweepBefore = _frame;
@@ -175,6 +196,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
 
         Phases.Mark("post");
+        if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
         RestoreForRaylib(windowW, windowH);
         Sweep();
     }

@@ -15,6 +15,8 @@ public sealed unsafe class GpuMesh : IDisposable
     /// <summary>Bookkeeping for the upload cache.</summary>
     internal int SourceVersion;
     internal long LastUsedFrame;
+    /// <summary>Kept while its scene lasts, drawn or not (see <see cref="SceneWarmup"/>).</summary>
+    internal bool Pinned;
 
     public static GpuMesh Upload(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
     {

@@ -24,6 +24,7 @@ public sealed unsafe class GpuTextures : IDisposable
         public bool IsTarget;
         public int Version;
         public long LastUsedFrame;
+        public bool Pinned;
     }
 
     readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -86,6 +87,21 @@ public sealed unsafe class GpuTextures : IDisposable
         return gpu;
     }
 
+    /// <summary>Uploads the picture now if it is not yet and keeps it until <see cref="UnpinAll"/>; true when it was uploaded now.</summary>
+    public bool Pin(EngineTexture2D t)
+    {
+        bool fresh = !_entries.TryGetValue(t, out var before) || before.Version != t.Version;
+        Picture(t);
+        if (_entries.TryGetValue(t, out var e)) e.Pinned = true;
+        return fresh;
+    }
+
+    /// <summary>Lets the pinned pictures go the usual way again (a new scene pins its own).</summary>
+    public void UnpinAll()
+    {
+        foreach (var e in _entries.Values) e.Pinned = false;
+    }
+
     public RenderTexture2D Target(EngineRenderTexture rt)
     {
         if (_entries.TryGetValue(rt, out var e))
@@ -109,7 +125,7 @@ public sealed unsafe class GpuTextures : IDisposable
     {
         _stale.Clear();
         foreach (var kv in _entries)
-            if (kv.Value.LastUsedFrame < olderThanFrame) _stale.Add(kv.Key);
+            if (kv.Value.LastUsedFrame < olderThanFrame && !kv.Value.Pinned) _stale.Add(kv.Key);
         foreach (var t in _stale) Free(t);
         _stale.Clear();
     }

@@ -38,6 +38,21 @@ public sealed class MeshCache : IDisposable
         return gpu.Vao == 0 ? null : gpu;
     }
 
+    /// <summary>Uploads the mesh now if it is not yet and keeps it until <see cref="UnpinAll"/>; true when it was uploaded now.</summary>
+    public bool Pin(Mesh mesh, long frame)
+    {
+        int before = Uploads;
+        Get(mesh, frame);
+        if (_meshes.TryGetValue(mesh, out var gpu)) gpu.Pinned = true;
+        return Uploads != before;
+    }
+
+    /// <summary>Lets the pinned meshes go the usual way again (a new scene pins its own).</summary>
+    public void UnpinAll()
+    {
+        foreach (var g in _meshes.Values) g.Pinned = false;
+    }
+
     GpuMesh Upload(Mesh mesh)
     {
         Uploads++;
@@ -99,7 +114,7 @@ public sealed class MeshCache : IDisposable
     {
         _stale.Clear();
         foreach (var kv in _meshes)
-            if (kv.Value.LastUsedFrame < olderThanFrame) _stale.Add(kv.Key);
+            if (kv.Value.LastUsedFrame < olderThanFrame && !kv.Value.Pinned) _stale.Add(kv.Key);
         foreach (var m in _stale)
         {
             _meshes[m].Dispose();

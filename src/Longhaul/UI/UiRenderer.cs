@@ -110,8 +110,11 @@ public sealed unsafe class UiRenderer : IUiVisitor
         {
             texture = gpu.Id;
             float tw = Math.Max(1, gpu.Width), th = Math.Max(1, gpu.Height);
-            // Sprite rectangles count from the top-left of the picture; so do uploaded pictures.
-            uv = new UiRect(sprite.rect.x / tw, sprite.rect.y / th, sprite.rect.width / tw, sprite.rect.height / th);
+            // Sprite rectangles count from the top-left of the picture; so do uploaded pictures. Camera
+            // pictures are stored bottom row first, so a sprite over one is read upside down.
+            uv = sprite.texture is EngineRenderTexture
+                ? new UiRect(sprite.rect.x / tw, 1f - sprite.rect.y / th, sprite.rect.width / tw, -sprite.rect.height / th)
+                : new UiRect(sprite.rect.x / tw, sprite.rect.y / th, sprite.rect.width / tw, sprite.rect.height / th);
         }
         var c = ToRaylib(colour);
         if (image.type == ImageType.Filled && image.fillMethod == FillMethod.Radial360)

@@ -89,6 +89,56 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["enter:Zone"], onChild.Calls);
     }
 
+    /// <summary>
+    /// A trigger on a body of its own (a trailer's coupling volume) that the physics moved into place;
+    /// then its body rests (asleep, or kinematic and still) while others come in: a pair holds until
+    /// the other body has really left, and through that body's own sleep.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_on_a_resting_body_keeps_a_pair_until_the_other_body_leaves(bool kinematicHolder)
+    {
+        PhysicsKit.Ground();
+        // Other zones around, so the trigger tree has branches to search.
+        for (int i = 0; i < 4; i++) PhysicsKit.StaticBox("Far" + i, new Vector3(40 + 10 * i, 1, 40), Vector3.One, trigger: true);
+        // The dynamic one drops into place, the kinematic one is driven there.
+        var holder = PhysicsKit.Body("Trailer", kinematicHolder ? new Vector3(-20, 0.5f, 0) : new Vector3(0, 12f, 0), new Vector3(2, 1, 2), mass: 50f, kinematic: kinematicHolder);
+        var volume = new GameObject("Coupling");
+        volume.transform.SetParent(holder.transform, false);
+        volume.transform.localPosition = new Vector3(0, 1.5f, 0);
+        var box = volume.AddComponent<BoxCollider>();
+        box.size = new Vector3(1.2f, 1f, 1.2f);
+        box.isTrigger = true;
+        var zone = volume.AddComponent<Log>();
+        _host.Frames(2);
+        if (kinematicHolder) holder.MovePosition(new Vector3(0, 0.5f, 0));
+        Assert.True(_host.RunUntil(holder.IsSleeping, 10f), "step 1: the holder comes to rest");
+        Assert.InRange(holder.position.X, -0.01f, 0.01f);
+        Assert.InRange(holder.position.Y, 0.45f, 0.55f);
+
+        // Drifts through the volume's lower part without touching anything: in for about 1.2 s.
+        var truck = PhysicsKit.Body("Truck", new Vector3(-0.3f, 1.5f, 0), new Vector3(0.6f, 0.6f, 0.6f), gravity: false);
+        truck.velocity = new Vector3(1f, 0, 0);
+        _host.Frames(40);
+        Assert.True(holder.IsSleeping(), "step 2: the holder still rests");
+        Assert.Equal(["enter:Truck"], zone.Calls);
+        Assert.InRange(zone.Stays, 35, 40);
+
+        Assert.True(_host.RunUntil(() => zone.Calls.Count > 1, 5f), "step 3: leaving ends the pair");
+        Assert.Equal(["enter:Truck", "exit:Truck"], zone.Calls);
+        Assert.InRange(truck.position.X, 0.85f, 1.0f);
+
+        // A crate set down on the holder (top at y = 1) reaching into the volume (from y = 1.5), left there till it sleeps.
+        var crate = PhysicsKit.Body("Crate", new Vector3(0, 1.45f, 0), new Vector3(0.8f, 0.8f, 0.8f));
+        Assert.True(_host.RunUntil(() => zone.Calls.Count > 2, 1f), "step 4: the crate enters");
+        Assert.True(_host.RunUntil(crate.IsSleeping, 10f), "step 5: the crate falls asleep");
+        int stays = zone.Stays;
+        _host.Frames(50);
+        Assert.Equal(["enter:Truck", "exit:Truck", "enter:Crate"], zone.Calls);
+        Assert.Equal(stays + 50, zone.Stays);
+    }
+
     [Fact]
     public void Layers_the_matrix_separates_do_not_trigger_each_other()
     {

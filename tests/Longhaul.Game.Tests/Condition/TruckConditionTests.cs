@@ -1,11 +1,13 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Packages.Services;
 using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Input;
 using Longhaul.Engine.Physics;
 using Longhaul.Engine.Storage;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Condition;
+using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Drive;
 
@@ -285,8 +287,10 @@ public sealed class TruckConditionTests(DrivingSceneFixture scene) : IClassFixtu
     {
         Restore();
         var damage = Damage;
-        var reported = new List<string>();
-        TruckDamage.ReportAchievement = (id, _) => { reported.Add(id); return true; };
+        var services = new Menus.FakeGameServices();
+        var reported = services.Unlocked;
+        var before = GameServices.Current;
+        GameServices.Activate(services);
         try
         {
             damage.checkAcc = true;
@@ -295,7 +299,7 @@ public sealed class TruckConditionTests(DrivingSceneFixture scene) : IClassFixtu
             Assert.Empty(reported);
             scene.Host.RunFor(3.1f);
             damage.Hit(1f, Layers.Default);
-            Assert.Equal(["achievement_careless_driver"], reported);
+            Assert.Equal([GPGSIds.achievement_careless_driver], reported);
             Assert.Equal(1, Store.GetInt(TruckDamage.CarelessKey));
             scene.Host.RunFor(3.1f);
             damage.Hit(1f, Layers.Default);
@@ -306,7 +310,7 @@ public sealed class TruckConditionTests(DrivingSceneFixture scene) : IClassFixtu
         }
         finally
         {
-            TruckDamage.ReportAchievement = null;
+            GameServices.Activate(before);
             Restore();
         }
     }

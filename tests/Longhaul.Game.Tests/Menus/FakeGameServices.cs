@@ -10,6 +10,7 @@ public sealed class FakeGameServices : IGameServices
     public LeaderboardResult? Board = new(true, []);
     public readonly List<UserProfile> Profiles = new();
     public readonly List<ScoreQuery> Requests = new();
+    public readonly List<string> Unlocked = new();
 
     public static FakeGameServices SignedInAs(string id, string name)
     {
@@ -24,7 +25,11 @@ public sealed class FakeGameServices : IGameServices
     public bool OnlineBoardConfigured => true;
     public void Authenticate(Action<bool> callback) => FrameQueue.Post(() => callback(false));
     public void ReportScore(long score, string leaderboardId, Action<bool>? callback = null) { }
-    public void ReportProgress(string achievementId, double progress, Action<bool>? callback = null) { }
+    public void ReportProgress(string achievementId, double progress, Action<bool>? callback = null)
+    {
+        Unlocked.Add(achievementId);
+        callback?.Invoke(true);
+    }
 
     public void LoadScores(ScoreQuery query, Action<LeaderboardResult?> callback)
     {

@@ -269,7 +269,7 @@ public sealed class SettingsPanelTests : IClassFixture<MenuScene>
         Assert.Equal(requests, mapCamera.RenderRequests);
 
         // The board draws its trailers from the garage's catalogue; the controls tab keeps a place for the key bindings.
-        Assert.Equal(12, Find("UI/SettingsPanel/Garage/Garage", includeHidden: true).GetComponent<Garage.TruckList>()!.Trailers.Length);
+        Assert.Equal(12, Find("UI/SettingsPanel/Garage/Garage", includeHidden: true).GetComponent<global::Longhaul.Game.Garage.TruckList>()!.Trailers.Length);
         Find("UI/SettingsPanel/Controls/" + Content.Menus.ControlsTabBuilder.KeysContainer, includeHidden: true);
     }
 }

@@ -84,7 +84,8 @@ internal sealed class TriggerTracker
             {
                 var c = cols[k];
                 c.MovedStamp = stamp;
-                if (c.Proxy is { } p) PlaceAttached(p, rb.Body);
+                // The tree follows too: once the body rests, other shapes find its trigger only through the tree.
+                if (c.Proxy is { } p) MovedAttached(p, rb.Body);
             }
         }
         for (int i = 0; i < _moved.Count; i++) _moved[i].MovedStamp = stamp;

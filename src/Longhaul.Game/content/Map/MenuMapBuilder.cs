@@ -225,7 +225,11 @@ public static class MenuMapBuilder
 
     static void BuildTractor(Transform parent)
     {
-        var tractor = Visual(parent, "Tractor", TractorMesh);
+        // The holder draws nothing itself: the generic mesh is a child, so that putting the driven
+        // truck's model in its place (which replaces the children but "Shadow") leaves no old mesh behind.
+        var tractor = new GameObject("Tractor") { layer = Layer };
+        tractor.transform.SetParent(parent, false);
+        Visual(tractor.transform, "Generic", TractorMesh);
         tractor.transform.position = ToMenu(RoadNetwork.PositionOf(Custom.Cities.Berlin.ToString()), 1f);
         tractor.transform.localScale = new Vector3(PinScale);
         tractor.AddComponent<SplineFollower>();

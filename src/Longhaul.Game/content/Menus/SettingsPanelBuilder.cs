@@ -37,7 +37,7 @@ public static class SettingsPanelBuilder
         var settings = SettingsTabBuilder.Build(root);
         var nav = JobBoardBuilder.Build(root, assets);
         var controls = ControlsTabBuilder.Build(root);
-        var garage = GarageTabBuilder.Build(root);
+        var garage = GarageTabBuilder.Build(root, assets);
         GameObject[] pages = [settings, nav, controls, garage];
 
         var change = header.gameObject.AddComponent<MenuChange>();
@@ -47,6 +47,9 @@ public static class SettingsPanelBuilder
             var (name, label, icon) = Tabs[i];
             tabs[i] = Tab(header, name, label, icon(false), i, pages, change);
         }
+        // The garage tab's button builds the market (once per level) each time it is pressed.
+        if (garage.transform.Find("Garage")?.GetComponent<Longhaul.Game.Garage.TruckList>() is { } market)
+            tabs[3].GetComponent<Button>()?.onClick.AddListener(market.SetList);
         change.settings = tabs[0];
         change.nav = tabs[1];
         change.controls = tabs[2];

@@ -67,7 +67,8 @@ public static class DrivingScene
         camera.nearClipPlane = 0.3f;
         camera.farClipPlane = 1400f;
         camera.fieldOfView = 60f;
-        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.MapView);
+        // The garage's showroom and photo studio (layer "Upgrade") are drawn only by their own cameras.
+        camera.cullingMask = Layers.Everything & ~Layers.Mask(MenuMapBuilder.Layer) & ~Layers.Mask(Layers.MapView) & ~Layers.Mask(Layers.Upgrade);
         cameraObject.AddComponent<AudioListener>();
         var rig = cameraObject.AddComponent<VehicleCamera>();
         rig.cameraMode = State.Prefs.Camera;

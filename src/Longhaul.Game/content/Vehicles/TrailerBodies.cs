@@ -26,7 +26,8 @@ internal static class TrailerBodies
             case TrailerKind.OpenTop: OpenTop(p); break;
             case TrailerKind.Gooseneck: Gooseneck(p); break;
             case TrailerKind.Tipper: Tipper(p); break;
-            default: Overweight(p); break;
+            case TrailerKind.Overweight: Overweight(p); break;
+            default: throw new InvalidOperationException($"Trailer '{p.Design.Name}' has a body kind no builder makes ({p.Design.Kind}).");
         }
     }
 

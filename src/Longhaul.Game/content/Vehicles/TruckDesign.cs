@@ -3,7 +3,8 @@ using Longhaul.Engine.Mathematics;
 namespace Longhaul.Game.Content.Vehicles;
 
 /// <summary>
-/// What makes one truck model look like itself. Heights are above the road, lengths in metres;
+/// One truck model, the only place it is described: what the market sells it for (price, rating,
+/// level), the paint it leaves the factory in, and what makes it look like itself. Heights are above the road, lengths in metres;
 /// every model shares the frame, axles and hitch, so trailers and add-ons fit them all.
 /// </summary>
 /// <param name="Length">Cab length, from the front face back.</param>
@@ -56,4 +57,14 @@ public sealed record TruckDesign(
     Color Rims,
     bool TiltedCab,
     int Horn,
-    Color? Band = null);
+    Color? Band = null)
+{
+    /// <summary>Purchase price in money units.</summary>
+    public required float Price { get; init; }
+    /// <summary>The rating the market shows ("耐用值").</summary>
+    public required int Hp { get; init; }
+    /// <summary>Player level needed to buy the model.</summary>
+    public required int Level { get; init; }
+    /// <summary>The paint of both zones on the first start (a name of <see cref="PaintColors"/>).</summary>
+    public required string DefaultPaint { get; init; }
+}

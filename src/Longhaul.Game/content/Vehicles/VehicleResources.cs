@@ -15,6 +15,7 @@ public static class VehicleResources
 
     public static void Register()
     {
+        ModelCheck.Verify();
         foreach (var design in TruckModels.All)
         {
             var s = design;
