@@ -20,29 +20,42 @@ public static class GameStartup
         Application.UrlOpener = OpenInBrowser;
         UiHost.Install(context);
         GameContent.Register();
-        InstallServices();
+        InstallServices(context.Options.Leaderboard);
         DeviceRating.Current = new FrameTimeRater();
         // A look at the drive at another time of day starts the clock there.
         if (context.Options.Hour is { } hour)
             Game.State.Prefs.Time = DateTime.Today.AddHours(Math.Min(hour, 23.99f)).Ticks;
     }
 
-    /// <summary>The local game services over the score book in the saved game's file (in memory when the store is).</summary>
-    public static void InstallServices()
+    /// <summary>
+    /// The local game services over the score book in the saved game's file (in memory when the store
+    /// is), with the online leaderboard over them when a server address is set: <paramref name="leaderboard"/>,
+    /// else the environment's.
+    /// </summary>
+    public static void InstallServices(Uri? leaderboard = null)
     {
         CloseServices();
         _book = Store.Current is SqliteKeyValueStore file ? SqliteScoreBook.Open(file.FilePath) : null;
-        LocalServices.Install(_book ?? (IScoreBook)new MemoryScoreBook());
+        var options = LeaderboardClientOptions.FromEnvironment();
+        options.ServerAddress = leaderboard ?? options.ServerAddress;
+        if (options.ServerAddress is null && !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(LeaderboardClientOptions.AddressVariable)))
+            EngineLog.Warning($"{LeaderboardClientOptions.AddressVariable} must be an https address (or http to this machine); the online leaderboard is off.");
+        _client = new LeaderboardClient(Store.Current, options);
+        LocalServices.Install(_book ?? (IScoreBook)new MemoryScoreBook(), _client);
+        if (_client.Enabled) EngineLog.Info($"online leaderboard: {options.ServerAddress!.GetLeftPart(UriPartial.Authority)}");
     }
 
-    /// <summary>Closes the score book's connection, before the store closes, so the saved game's file is left whole.</summary>
+    /// <summary>Stops the leaderboard client and closes the score book's connection, before the store closes, so the saved game's file is left whole.</summary>
     public static void CloseServices()
     {
+        _client?.Dispose();
+        _client = null;
         _book?.Dispose();
         _book = null;
     }
 
     static SqliteScoreBook? _book;
+    static LeaderboardClient? _client;
 
     /// <summary>Hands an address to the desktop's opener; the address is one argument, never a shell line.</summary>
     static void OpenInBrowser(string url)

@@ -58,6 +58,9 @@ public sealed class HostOptionsTests
         { "hour past midnight", ["--hour", "25"] },
         { "hour negative", ["--hour", "-1"] },
         { "hour not a number", ["--hour", "noon"] },
+        { "leaderboard not an address", ["--leaderboard", "boards"] },
+        { "leaderboard not the web", ["--leaderboard", "ftp://boards.example.org/"] },
+        { "leaderboard plain http to another machine", ["--leaderboard", "http://boards.example.org/"] },
     };
 
     [Fact]
@@ -102,6 +105,8 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.Parse(["-h"]).ShowHelp);
         var drive = HostOptions.Parse(["--bench", "--bench-route", "Munich-Milan", "--hour=23.5"]);
         Assert.Equal(("Munich-Milan", 23.5f), (drive.BenchRoute, drive.Hour));
+        Assert.Equal(new Uri("https://boards.example.org/lh/"), HostOptions.Parse(["--leaderboard", "https://boards.example.org/lh/"]).Leaderboard);
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), HostOptions.Parse(["--leaderboard=http://127.0.0.1:5080/"]).Leaderboard);
     }
 
     [Fact]
@@ -109,7 +114,7 @@ public sealed class HostOptionsTests
     {
         var help = new StringWriter();
         HostCommandLine.WriteHelp(help);
-        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--data", "--bench", "--quality", "--headless", "--check-shaders", "--list-backups", "--restore-backup", "--no-traffic", "--no-hud", "--no-rain", "--bench-route", "--hour", "--help" })
+        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--data", "--bench", "--quality", "--headless", "--check-shaders", "--list-backups", "--restore-backup", "--no-traffic", "--no-hud", "--no-rain", "--bench-route", "--hour", "--leaderboard", "--help" })
             Assert.Contains(option, help.ToString());
     }
 }

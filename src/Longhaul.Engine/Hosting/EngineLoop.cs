@@ -38,6 +38,7 @@ public static class EngineLoop
             Lifecycle.RunStarts();
             Lifecycle.RunUpdate();
             RoutineScheduler.StepAll();
+            Packages.Services.GameServices.Current.Update();
             FrameQueue.Drain();
             Lifecycle.RunLateUpdate();
         }

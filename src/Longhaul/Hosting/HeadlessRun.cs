@@ -19,7 +19,7 @@ public static class HeadlessRun
         quitRequested ??= () => QuitSignal.Requested;
         Application.isEditor = true;
         GameContent.Register();
-        GameStartup.InstallServices();
+        GameStartup.InstallServices(options.Leaderboard);
         if (!SceneManager.IsRegistered(options.Scene))
             throw new HostOptionsException($"there is no scene \"{options.Scene}\".");
 

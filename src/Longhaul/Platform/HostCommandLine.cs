@@ -68,6 +68,12 @@ public static class HostCommandLine
         HelpName = "WxH",
     };
 
+    static readonly Option<string> Leaderboard = new("--leaderboard")
+    {
+        Description = "Use the leaderboard server at URL (https, or http to this machine) instead of $LONGHAUL_LEADERBOARD_URL",
+        HelpName = "URL",
+    };
+
     static readonly Option<int?> Autopilot = new("--autopilot")
     {
         Description = "Let the autopilot play N jobs of the saved career in the driving scene, then quit and print its figures as JSON",
@@ -77,7 +83,7 @@ public static class HostCommandLine
     static readonly Option<bool> Fast = new("--fast") { Description = "With --autopilot: run the game faster than real time, drawing only some frames" };
 
     static readonly Option[] All =
-        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, BenchRoute, Hour, Window, Autopilot, Fast];
+        [Scene, Frames, Screenshot, Data, Bench, Quality, Headless, CheckShaders, ListBackups, RestoreBackup, NoTraffic, NoHud, NoRain, BenchRoute, Hour, Window, Leaderboard, Autopilot, Fast];
 
     static readonly RootCommand Root = Build();
 
@@ -113,6 +119,7 @@ public static class HostCommandLine
             BenchRoute = result.GetValue(BenchRoute),
             Hour = result.GetValue(Hour),
             Window = result.GetValue(Window) is { } size ? WindowSize(size) : null,
+            Leaderboard = result.GetValue(Leaderboard) is { } address ? LeaderboardAddress(address) : null,
             Autopilot = result.GetValue(Autopilot),
             Fast = result.GetValue(Fast),
         };
@@ -209,6 +216,16 @@ public static class HostCommandLine
             throw new HostOptionsException("--autopilot drives in the driving scene \"Main\"; give no other --scene with it.");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new HostOptionsException("--screenshot needs a window, so it cannot run with --headless.");
+    }
+
+    /// <summary>The server's address; the player's token travels with each request, so plain http goes only to this machine.</summary>
+    static Uri LeaderboardAddress(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new HostOptionsException("--leaderboard must be an http or https address.");
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+            throw new HostOptionsException("--leaderboard must use https unless the server runs on this machine.");
+        return uri;
     }
 
     /// <summary>"1920x1080" as a size the window can take; null for anything else.</summary>

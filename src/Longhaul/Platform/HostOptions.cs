@@ -47,6 +47,9 @@ public sealed record HostOptions
     /// <summary>The hour the driving scene's clock starts at; null keeps the saved time.</summary>
     public float? Hour { get; init; }
 
+    /// <summary>The leaderboard server given on the command line; null leaves it to the environment (or none).</summary>
+    public Uri? Leaderboard { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Jobs of the saved career for the autopilot to play before the game quits; null drives by hand.</summary>

@@ -22,4 +22,7 @@ public interface IGameServices
     /// <summary>Opens the provider's own screens; a local provider lets the game show its own.</summary>
     void ShowAchievementsUI();
     void ShowLeaderboardUI();
+
+    /// <summary>Hands work finished elsewhere to the game; the main loop calls it once a frame.</summary>
+    void Update() { }
 }
