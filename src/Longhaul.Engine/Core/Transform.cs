@@ -32,7 +32,7 @@ public sealed class Transform : Component
         set => SetParent(value, true);
     }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
