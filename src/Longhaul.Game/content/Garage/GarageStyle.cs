@@ -2,22 +2,23 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.UI;
+using Longhaul.Game.Content.Menus;
 
 namespace Longhaul.Game.Content.Garage;
 
-/// <summary>The garage's look, matched to the in-game menu: dark rounded cards, an orange accent.</summary>
+/// <summary>The garage's look: the in-game menu's colours (one place for them), and cards whose corners keep their radius.</summary>
 public static class GarageStyle
 {
-    public static readonly Color Card = new(0.11f, 0.14f, 0.19f, 0.97f);
-    public static readonly Color CardRaised = new(0.16f, 0.2f, 0.26f, 1f);
-    public static readonly Color Well = new(0.05f, 0.07f, 0.1f, 1f);
-    public static readonly Color Accent = new(1f, 0.56f, 0.12f, 1f);
-    public static readonly Color Positive = new(0.36f, 0.84f, 0.38f, 1f);
-    public static readonly Color Negative = new(0.92f, 0.32f, 0.28f, 1f);
-    public static readonly Color Ink = new(0.96f, 0.97f, 0.98f, 1f);
-    public static readonly Color Dim = new(0.62f, 0.68f, 0.76f, 1f);
-    public static readonly Color Quiet = new(1f, 1f, 1f, 0.08f);
-    public static readonly Color Shade = new(0f, 0f, 0f, 0.62f);
+    public static readonly Color Card = MenuStyle.Card;
+    public static readonly Color CardRaised = MenuStyle.CardRaised;
+    public static readonly Color Well = MenuStyle.Well;
+    public static readonly Color Accent = MenuStyle.Accent;
+    public static readonly Color Positive = MenuStyle.Positive;
+    public static readonly Color Negative = MenuStyle.Negative;
+    public static readonly Color Ink = MenuStyle.Ink;
+    public static readonly Color Dim = MenuStyle.Dim;
+    public static readonly Color Quiet = MenuStyle.Quiet;
+    public static readonly Color Shade = MenuStyle.Shade;
 
     /// <summary>A rounded rectangle drawn at half its size on screen; the radius never exceeds half the shorter side.</summary>
     public static Sprite Rounded(Vector2 size, float radius)
