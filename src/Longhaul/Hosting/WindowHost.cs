@@ -174,6 +174,8 @@ public static class WindowHost
             HostUi.Draw(w, h);
             banner.Update(Raylib.GetTime());
             banner.Draw(w, h);
+            Rlgl.DrawRenderBatchActive();
+            renderer.Phases.Mark("ui");
             long t2 = Stopwatch.GetTimestamp();
             if (lastFrame && options.ScreenshotPath is not null)
             {
@@ -188,6 +190,7 @@ public static class WindowHost
                 }
             }
             Raylib.EndDrawing();
+            renderer.Phases.Mark("present");
 
             long now = Stopwatch.GetTimestamp();
             if (stats is not null && frame == BenchWarmupFrames)

@@ -12,10 +12,12 @@ public sealed class PhaseTimer
 
     readonly Dictionary<string, (double total, int count)> _phases = new(StringComparer.Ordinal);
     long _start;
+    int _frames;
 
     public void Begin()
     {
         if (!Enabled) return;
+        _frames++;
         GlNative.Finish();
         _start = Stopwatch.GetTimestamp();
     }
@@ -32,7 +34,9 @@ public sealed class PhaseTimer
 
     public string Report()
     {
-        var parts = _phases.Select(kv => $"{kv.Key} {kv.Value.total / Math.Max(1, kv.Value.count):0.00} ms");
-        return "render phases (mean): " + string.Join(", ", parts);
+        // Per frame, so phases that run once per view (mirrors, minimap) show their whole cost.
+        int frames = Math.Max(1, _frames);
+        var parts = _phases.Select(kv => $"{kv.Key} {kv.Value.total / frames:0.00} ms ({(double)kv.Value.count / frames:0.#}x)");
+        return $"render phases (per frame, {frames} frames): " + string.Join(", ", parts);
     }
 }
