@@ -28,6 +28,11 @@ public sealed class Camera : Component
     /// <summary>Viewport in 0..1 of the target (x, y, width, height).</summary>
     public Vector4 rect = new(0, 0, 1, 1);
     public bool renderOnRequest;
+    /// <summary>
+    /// How many of the target's pixels make one pixel on the screen where its picture is shown (a
+    /// mirror's texture shown small): things too small to see there are left out of its view.
+    /// </summary>
+    public float detailScale = 1f;
 
     /// <summary>A shader drawn in place of every material's (the minimap's flat look); null for none.</summary>
     public Shader? ReplacementShader { get; private set; }

@@ -31,9 +31,13 @@ public sealed class MirrorMount : Behaviour
     /// <summary>Whether the main view can see this mirror's glass now: facing it, inside the view and big enough to tell.</summary>
     public bool visible { get; private set; } = true;
 
+    /// <summary>How tall the glass is on the screen now, in pixels (0 when it faces away).</summary>
+    public float screenPixels { get; private set; }
+
     const float GlassHeight = 0.45f;
 
     VehicleCamera? _rig;
+    Camera? _cam;
     VehicleController? _car;
     Transform? _point;
     Quaternion _aim;
@@ -41,6 +45,7 @@ public sealed class MirrorMount : Behaviour
     protected override void Start()
     {
         _rig = Camera.main?.GetComponent<VehicleCamera>();
+        _cam = GetComponent<Camera>();
         // The mirror points face backwards already, so the truck's left is the view's right.
         _aim = Euler.ToQuaternion(down, side == "Left" ? outward : -outward, 0f);
     }
@@ -54,10 +59,14 @@ public sealed class MirrorMount : Behaviour
         t.position = _point.position;
         t.rotation = _point.rotation * _aim;
         visible = SeenBy(_rig?.cam);
+        // The picture is squeezed onto the glass: what is smaller than a pixel there need not be drawn.
+        if (_cam?.targetTexture is { } target)
+            _cam.detailScale = screenPixels > 0f ? MathF.Max(1f, target.height / screenPixels) : 1f;
     }
 
     bool SeenBy(Camera? view)
     {
+        screenPixels = 0f;
         if (view is null || _point is null) return true;
         var eye = view.transform.position;
         var glassToEye = eye - _point.position;
@@ -70,6 +79,7 @@ public sealed class MirrorMount : Behaviour
         float cosToGlass = Vector3.Dot(view.transform.forward, -glassToEye / d);
         if (cosToGlass < 1f / MathF.Sqrt(1f + tanDiagonal * tanDiagonal) - 0.05f) return false;
         float pixels = GlassHeight / (2f * d * tanHalf) * MathF.Max(Screen.height, 1);
+        screenPixels = pixels;
         return pixels >= minPixels;
     }
 

@@ -242,6 +242,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     void RenderCamera(EngineCamera cam, uint fbo, int targetW, int targetH, bool shadows, bool intoPost, bool weather = false)
     {
         cam.InvokePreRender();
+        Phases.BeginView(Stats);
         var r = cam.rect;
         int x = (int)(Math.Clamp(r.X, 0f, 1f) * targetW), y = (int)(Math.Clamp(r.Y, 0f, 1f) * targetH);
         int w = Math.Max(1, (int)(Math.Clamp(r.Z, 0f, 1f) * targetW)), h = Math.Max(1, (int)(Math.Clamp(r.W, 0f, 1f) * targetH));
@@ -249,7 +250,8 @@ public sealed unsafe class FrameRenderer : IDisposable
         cam.aspect = aspect;
         var t = cam.transform;
         SetupView(_view, t.position, t.forward, t.up, cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane,
-            cam.orthographic ? cam.orthographicSize : 0f, cam.cullingMask, cam.ReplacementShader, PostProcessing.ProfileFor(cam), shadows, h, intoPost);
+            cam.orthographic ? cam.orthographicSize : 0f, cam.cullingMask, cam.ReplacementShader, PostProcessing.ProfileFor(cam), shadows, h, intoPost,
+            MathF.Max(cam.detailScale, 1f));
 
         if (fbo == 0) Rlgl.DisableFramebuffer(); else Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(x, y, w, h);
@@ -264,6 +266,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         if (weather && !cam.orthographic) DrawRain(_view);
         if (partial) Rlgl.DisableScissorTest();
         Stats.Views++;
+        Phases.EndView(cam.gameObject.name, Stats);
         cam.InvokePostRender();
     }
 
@@ -322,7 +325,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     }
 
     void SetupView(ViewState v, Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect, float near, float far,
-        float orthoSize, int mask, Shader? replacement, PostProcessProfile? profile, bool shadows, int viewPixels, bool intoPost = false)
+        float orthoSize, int mask, Shader? replacement, PostProcessProfile? profile, bool shadows, int viewPixels, bool intoPost = false, float detailScale = 1f)
     {
         v.Stamp = Draw.NextStamp();
         near = MathF.Max(near, 0.01f);
@@ -338,7 +341,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         v.CullDistance = cull;
         // The angle of one pixel of this view; a thing smaller on screen than the quality's detail size is left out.
         float pixelAngle = orthoSize > 0f ? 2f * orthoSize / MathF.Max(viewPixels, 1) : fov * (MathF.PI / 180f) / MathF.Max(viewPixels, 1);
-        v.DetailDistancePerMetre = orthoSize > 0f ? float.PositiveInfinity : 1f / (pixelAngle * _preset.DetailPixels);
+        v.DetailDistancePerMetre = orthoSize > 0f ? float.PositiveInfinity : 1f / (pixelAngle * _preset.DetailPixels * detailScale);
         v.CullingMask = mask;
         v.ShadowCastersOnly = false;
         v.VertexLit = _preset.VertexLit;

@@ -32,11 +32,37 @@ public sealed class PhaseTimer
         _start = now;
     }
 
+    readonly Dictionary<string, (double ms, int count, long draws, long triangles)> _views = new(StringComparer.Ordinal);
+    long _viewStart;
+    int _viewDraws;
+    long _viewTriangles;
+
+    /// <summary>Starts timing one camera's view (finishing what came before, so only the view's own work counts).</summary>
+    public void BeginView(RenderStats stats)
+    {
+        if (!Enabled) return;
+        GlNative.Finish();
+        _viewStart = Stopwatch.GetTimestamp();
+        _viewDraws = stats.DrawCalls;
+        _viewTriangles = stats.Triangles;
+    }
+
+    public void EndView(string name, RenderStats stats)
+    {
+        if (!Enabled) return;
+        GlNative.Finish();
+        double ms = Stopwatch.GetElapsedTime(_viewStart).TotalMilliseconds;
+        var (t, c, d, tri) = _views.GetValueOrDefault(name);
+        _views[name] = (t + ms, c + 1, d + stats.DrawCalls - _viewDraws, tri + stats.Triangles - _viewTriangles);
+    }
+
     public string Report()
     {
         // Per frame, so phases that run once per view (mirrors, minimap) show their whole cost.
         int frames = Math.Max(1, _frames);
         var parts = _phases.Select(kv => $"{kv.Key} {kv.Value.total / frames:0.00} ms ({(double)kv.Value.count / frames:0.#}x)");
-        return $"render phases (per frame, {frames} frames): " + string.Join(", ", parts);
+        var views = _views.Select(kv => $"{kv.Key} {kv.Value.ms / frames:0.00} ms/frame ({(double)kv.Value.count / frames:0.##}x, {kv.Value.ms / Math.Max(1, kv.Value.count):0.00} ms, {kv.Value.draws / Math.Max(1, kv.Value.count)} draws, {kv.Value.triangles / Math.Max(1, kv.Value.count)} triangles each)");
+        return $"render phases (per frame, {frames} frames): " + string.Join(", ", parts)
+            + (_views.Count > 0 ? "\nviews: " + string.Join("; ", views) : "");
     }
 }

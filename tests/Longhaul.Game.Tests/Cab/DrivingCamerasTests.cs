@@ -65,9 +65,14 @@ public sealed class DrivingCamerasTests : IDisposable
         }
         Assert.Equal(0, shared);
 
-        // step: from the cab only the left mirror can be seen, so only it renders
+        // step: seen from outside the glass is small, so the mirror leaves out what it would squeeze below a pixel
+        float outsideScale = left.detailScale;
+        Assert.True(outsideScale > 2f, $"detail scale outside {outsideScale}");
+
+        // step: from the cab only the left mirror can be seen, so only it renders, at the detail its larger glass shows
         Camera.main!.GetComponent<VehicleCamera>()!.cameraMode = VehicleCamera.Attached;
         _host.Frames(2);
+        Assert.True(left.detailScale < outsideScale / 2f, $"detail scale in the cab {left.detailScale}, outside {outsideScale}");
         int l2 = left.RenderRequests, r2 = right.RenderRequests;
         _host.RunFor(1f);
         Assert.InRange(left.RenderRequests - l2, 19, 21);

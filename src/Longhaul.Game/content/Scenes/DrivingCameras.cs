@@ -60,7 +60,8 @@ public static class DrivingCameras
         cam.renderOnRequest = true;
         cam.fieldOfView = 42f;
         cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 320f;
+        // Behind the truck things recede into the fog; past 200 m they are a few pixels of the glass.
+        cam.farClipPlane = 200f;
         cam.cullingMask = WorldMask;
         var glass = new Material(Shader.UnlitTexture, new Color(0.86f, 0.9f, 0.94f)) { name = "Mirror " + side };
         glass.mainTexture = texture;
