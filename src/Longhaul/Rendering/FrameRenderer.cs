@@ -42,6 +42,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     readonly ViewState _view = new();
     readonly ViewState _shadowView = new();
     readonly List<EngineCamera> _cameras = new();
+    readonly RefreshTurns<EngineCamera> _turns = new();
     ShadowMap? _shadow;
     readonly Engine.Rendering.Texture2D _skyTexture = SkyTexture.Make();
     readonly RainDrops _rainDrops = new();
@@ -108,6 +109,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             Textures.UnpinAll();
             Warmup.Upload(Meshes, Textures, Materials, _frame);
             Index.Clear();
+            _turns.Clear();
             _sweepAt = _frame + 2;
             _sweepBefore = _frame;
         }
@@ -120,17 +122,22 @@ public sealed unsafe class FrameRenderer : IDisposable
 
         GatherCameras();
         // Cameras that draw into textures first, so the window's cameras could show them.
+        _turns.BeginFrame(_frame);
         foreach (var cam in _cameras)
         {
             if (cam.targetTexture is null) continue;
             if (cam.renderOnRequest)
             {
-                if (cam.RenderRequests <= cam.RendersDone) continue;
+                if (cam.RenderRequests <= cam.RendersDone || !_turns.TakeNow(cam, hasPicture: cam.RendersDone > 0)) continue;
                 cam.RendersDone = cam.RenderRequests;
             }
             else if (!cam.isActive) continue;
-            var target = Textures.Target(cam.targetTexture);
-            RenderCamera(cam, target.Id, cam.targetTexture.width, cam.targetTexture.height, shadows: false, intoPost: false);
+            RenderIntoTarget(cam);
+        }
+        if (_turns.TakeTurn() is { } turn)
+        {
+            turn.RendersDone = turn.RenderRequests;
+            RenderIntoTarget(turn);
         }
 
         Phases.Mark("targets");
@@ -229,6 +236,12 @@ public sealed unsafe class FrameRenderer : IDisposable
         foreach (var c in _cameras)
             if (c.isActive && c.targetTexture is null && !c.renderOnRequest) return c;
         return null;
+    }
+
+    void RenderIntoTarget(EngineCamera cam)
+    {
+        var target = Textures.Target(cam.targetTexture!);
+        RenderCamera(cam, target.Id, cam.targetTexture!.width, cam.targetTexture.height, shadows: false, intoPost: false);
     }
 
     static void BindTarget(uint fbo, int w, int h)
