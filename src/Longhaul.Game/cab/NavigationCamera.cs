@@ -4,6 +4,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Rendering;
 using Longhaul.Engine.Timing;
+using Longhaul.Engine.UI;
 
 namespace Longhaul.Game.Cab;
 
@@ -22,14 +23,18 @@ public sealed class NavigationCamera : Behaviour
     public float distance = 80f;
     public float height = 70f;
     public float shortWait = 0.0866667f;
+    /// <summary>Where the map is shown; while it is hidden (shrunk away in the intro, the HUD off) no picture is drawn for it.</summary>
+    public RawImage? display;
 
     readonly RenderTimer _timer = new();
+    Canvas? _canvas;
 
     protected override void Start()
     {
         cam = GetComponent<Camera>();
         if (navShader is not null) cam?.SetReplacementShader(navShader, "RenderType");
         target ??= FindPlayerTruck();
+        _canvas = display?.GetComponentInParent<Canvas>();
         StartCoroutine(Follow());
     }
 
@@ -47,11 +52,14 @@ public sealed class NavigationCamera : Behaviour
                 pos -= Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(0f, currentRotationAngle, 0f)) * distance;
                 t.position = pos;
                 t.LookAt(target);
-                cam.Render();
+                if (Shown) cam.Render();
             }
             yield return null;
         }
     }
+
+    bool Shown => display is null
+        || (display.isActiveAndEnabled && _canvas is not { enabled: false } && MathF.Abs(display.transform.lossyScale.X * display.transform.lossyScale.Y) > 1e-6f);
 
     /// <summary>The vehicle the main camera's rig follows.</summary>
     static Transform? FindPlayerTruck()

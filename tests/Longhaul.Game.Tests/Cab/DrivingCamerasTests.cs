@@ -80,6 +80,34 @@ public sealed class DrivingCamerasTests : IDisposable
     }
 
     [Fact]
+    public void The_minimap_draws_no_picture_while_it_is_not_on_the_screen()
+    {
+        _host.LoadScene("Main");
+        _host.RunFor(0.5f);
+        var map = CameraOf("Cameras/NavigationCamera");
+        var shown = GameObject.Find("UI/NavMask/Masked")!;
+
+        // step: shrunk away, as the intro does
+        var scale = shown.transform.localScale;
+        shown.transform.localScale = System.Numerics.Vector3.Zero;
+        int m0 = map.RenderRequests;
+        _host.RunFor(0.5f);
+        Assert.Equal(m0, map.RenderRequests);
+
+        // step: the HUD switched off
+        shown.transform.localScale = scale;
+        var canvas = shown.GetComponentInParent<Canvas>()!;
+        canvas.enabled = false;
+        _host.RunFor(0.5f);
+        Assert.Equal(m0, map.RenderRequests);
+
+        // step: back on screen, it renders at its rate again
+        canvas.enabled = true;
+        _host.RunFor(1f);
+        Assert.InRange(map.RenderRequests - m0, 10, 12);
+    }
+
+    [Fact]
     public void The_mirror_pictures_are_on_the_driven_trucks_glass_and_the_map_in_the_top_corner()
     {
         _host.LoadScene("Main");

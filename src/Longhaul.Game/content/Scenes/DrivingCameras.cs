@@ -94,6 +94,7 @@ public static class DrivingCameras
         // The map takes the touches that land on it, so they do not turn the orbit camera behind it.
         var map = Ui.RawImage(mask.transform, "Masked", UiAnchor.Center, Vector2.Zero, new Vector2(MapSize, MapSize), texture);
         map.round = true;
+        nav.display = map;
         map.raycastTarget = false;
         var rim = Ui.Image(map.transform, "Rim", UiAnchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.85f), UiSprites.Ring(256, 0.035f));
         rim.raycastTarget = false;
