@@ -77,7 +77,7 @@ public sealed unsafe class PostProcessor : IDisposable
         EnsureBloom(windowW, windowH);
         if (refresh || resized || !_haveGlow)
         {
-            if (!Blur(draw, shaders, 0, windowW, windowH, decode: 1f, settings)) return;
+            if (!Blur(draw, shaders, 0, 0, windowW, windowH, decode: 1f, settings)) return;
             _glowFloor = Math.Max(0, (int)(1f / MathF.Max(settings.intensity, 0.01f)) - 1);
             FindTiles(windowW, windowH);
             _haveGlow = true;
@@ -92,7 +92,7 @@ public sealed unsafe class PostProcessor : IDisposable
         if (bloom && settings.intensity > 0f)
         {
             EnsureBloom(_w, _h);
-            bloomDone = Blur(draw, shaders, _scene.Id, _w, _h, 1f / StoreScale, settings);
+            bloomDone = Blur(draw, shaders, 0, _scene.Texture.Id, _w, _h, 1f / StoreScale, settings);
         }
         var composite = shaders.Get(ShaderVariant.Composite);
         Rlgl.DisableFramebuffer();
@@ -120,14 +120,22 @@ public sealed unsafe class PostProcessor : IDisposable
         Rlgl.Viewport(0, 0, windowW, windowH);
     }
 
-    /// <summary>Shrinks the source to a quarter and blurs its bright parts; the result is in <c>_quarterB</c>.</summary>
-    bool Blur(SceneRenderer draw, ShaderLibrary shaders, uint source, int srcW, int srcH, float decode, BloomModel.Settings settings)
+    /// <summary>
+    /// Keeps the bright parts of the source at a quarter of its size and blurs them; the result is in
+    /// <c>_quarterB</c>. A source with a texture is read by the first pass itself (one pass fewer, and
+    /// each pass the next one reads makes the rasteriser finish first); the window is shrunk by a blit.
+    /// </summary>
+    bool Blur(SceneRenderer draw, ShaderLibrary shaders, uint sourceFramebuffer, uint sourceTexture, int srcW, int srcH, float decode, BloomModel.Settings settings)
     {
         var pre = shaders.Get(ShaderVariant.BloomPrefilter);
         var blur = shaders.Get(ShaderVariant.BloomBlur);
         if (!pre.IsValid || !blur.IsValid) return false;
-        // One linear blit to a quarter; the blur that follows hides what the shortcut misses.
-        GlNative.BlitLinear(source, srcW, srcH, _quarterB.Id, _qw, _qh);
+        if (sourceTexture == 0)
+        {
+            // One linear blit to a quarter; the blur that follows hides what the shortcut misses.
+            GlNative.BlitLinear(sourceFramebuffer, srcW, srcH, _quarterB.Id, _qw, _qh);
+            sourceTexture = _quarterB.Texture.Id;
+        }
 
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
@@ -135,7 +143,7 @@ public sealed unsafe class PostProcessor : IDisposable
         Rlgl.DisableColorBlend();
         Pass(_quarterA.Id, _qw, _qh);
         draw.UseProgram(pre);
-        draw.BindPassTexture(0, _quarterB.Texture.Id);
+        draw.BindPassTexture(0, sourceTexture);
         ShaderProgram.SetVec2(pre.Step, new Vector2(1f / _qw, 0f));
         ShaderProgram.SetVec2(pre.Threshold, new Vector2(settings.threshold, settings.softKnee));
         ShaderProgram.SetFloat(pre.Decode, decode);
