@@ -121,6 +121,11 @@ public sealed unsafe class FrameRenderer : IDisposable
         while (CubemapRenderQueue.TryDequeue(out var request)) RenderCubemap(request);
 
         GatherCameras();
+        // The sun's map first: the rasteriser draws it while the mirrors' and minimap's draws are
+        // being handed over, and it is done by the time the main view reads it.
+        var main = MainScreenCamera();
+        bool shadows = main is not null && RenderShadows(main);
+        Phases.Mark("shadows");
         // Cameras that draw into textures first, so the window's cameras could show them.
         _turns.BeginFrame(_frame);
         foreach (var cam in _cameras)
@@ -141,9 +146,6 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
 
         Phases.Mark("targets");
-        var main = MainScreenCamera();
-        bool shadows = main is not null && RenderShadows(main);
-        Phases.Mark("shadows");
         var profile = main is null ? null : PostProcessing.ProfileFor(main);
         bool bloom = profile is { bloom.enabled: true } && _preset.BloomAllowed;
         LastShadows = shadows;
