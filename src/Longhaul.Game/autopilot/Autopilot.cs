@@ -32,6 +32,8 @@ public sealed class Autopilot : Behaviour
     public readonly AutopilotFigures figures = new();
     public readonly PathSteering steering = new();
     readonly AutopilotOffers _offers = new();
+    /// <summary>Takes the offers through the in-game menu's job board.</summary>
+    public readonly JobBoardClient board = new();
 
     /// <summary>Game seconds spent in the current phase; a phase that takes too long hands over to its fallback.</summary>
     public float phaseTime;
@@ -46,7 +48,7 @@ public sealed class Autopilot : Behaviour
     public string LastMiss = "";
 
     /// <summary>What the driver sees of its state, for a report of a run that got stuck.</summary>
-    public string Status => $"{phase}, point {steering.index} of {steering.path.Count}, held by traffic {_heldByTraffic:0} s, stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
+    public string Status => $"{phase}, {board}, point {steering.index} of {steering.path.Count}, held by traffic {_heldByTraffic:0} s, stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
     float _wanted;
 
     float _fuelAtStart;
@@ -149,26 +151,17 @@ public sealed class Autopilot : Behaviour
     void TakeJob(Init init, VehicleController car)
     {
         Hold(car);
-        if (Prefs.Job.JobID != 0)
+        if (Prefs.Job.JobID != 0 && !board.Visiting)
         {
-            // A saved career already has a job (a restart mid-run): carry on with it.
+            // A saved career already has a job (a restart mid-run), or the board just gave one: carry on with it.
             _fuelAtStart = Prefs.Fuel;
             figures.JobStarted(Prefs.Job.From, Prefs.Job.To);
             Resume(init);
             return;
         }
-        if (jobsLeft <= 0) { Enter(AutopilotPhase.Finished); return; }
-        if (car.speed > 1f) return;
-        string from = Prefs.CurrentCity;
-        if (from == "") from = NearestCity(car.transform.position);
-        var row = _offers.Next(from);
-        if (row is null) { Enter(AutopilotPhase.Finished); return; }
-        AutopilotOffers.Take(from, row, init.sky?.Cycle.Ticks ?? 0L);
-        init.SpawnTrailer();
-        init.SetNavigation(true, false);
-        _fuelAtStart = Prefs.Fuel;
-        figures.JobStarted(from, Prefs.Job.To);
-        Resume(init);
+        if (jobsLeft <= 0 && !board.Visiting) { Enter(AutopilotPhase.Finished); return; }
+        if (car.speed > 1f && !board.Visiting) return;
+        if (board.Tick(_offers) == BoardResult.Nothing) Enter(AutopilotPhase.Finished);
     }
 
     void Resume(Init init)
@@ -438,17 +431,4 @@ public sealed class Autopilot : Behaviour
     }
 
     static void Hold(VehicleController car) => car.SetInputs(0f, car.speed > 0.5f ? 1f : 0f, 0f, 1f);
-
-    static string NearestCity(Vector3 pos)
-    {
-        string best = Custom.Cities.Berlin.ToString();
-        float d = float.MaxValue;
-        foreach (var city in Enum.GetNames<Custom.Cities>())
-        {
-            if (GameObject.Find("Areas/SpawnPoints/" + city) is not { } sp) continue;
-            float dd = Vector3.DistanceSquared(sp.transform.position, pos);
-            if (dd < d) { d = dd; best = city; }
-        }
-        return best;
-    }
 }
