@@ -19,7 +19,7 @@ namespace Longhaul.Game.Autopilot;
 /// collects the reward, then takes the next job. It works the pedals and the wheel after the
 /// player's controls have had their say each frame, so the whole game below it runs as in play.
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed partial class Autopilot : Behaviour
 {
     public const string ObjectName = "Autopilot";
     public const float TownKmh = 45f;
@@ -84,7 +84,7 @@ public sealed class Autopilot : Behaviour
             if (condition < _lastCondition - 0.0005f) figures.Collisions++;
             _lastCondition = condition;
         }
-        if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.ToTrailer)
+        if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.Service or AutopilotPhase.ToTrailer)
         {
             // A long unattended run keeps its place: a killed run loses at most this much driving.
             _sinceSave = 0f;
@@ -102,6 +102,7 @@ public sealed class Autopilot : Behaviour
             case AutopilotPhase.ToTrailer: ToTrailer(init, car); break;
             case AutopilotPhase.BackUnder: BackUnder(init, car); break;
             case AutopilotPhase.Route: Route(init, car); break;
+            case AutopilotPhase.Service: Service(car); break;
             case AutopilotPhase.Park: Park(init, car); break;
             case AutopilotPhase.Collect: Collect(car); break;
             default: Hold(car); break;
@@ -117,6 +118,7 @@ public sealed class Autopilot : Behaviour
         foreach (var (gauge, button, fuel) in Services)
         {
             if (GameObject.Find(gauge)?.transform.Find(button) is not { } offer || !offer.gameObject.activeSelf) continue;
+            if (fuel) _fuelAdded += MathF.Max(0f, 1f - LiveFuel);
             dash.OnClick(button);
             GameObject.Find("UI")?.transform.Find("RepairGas/Bg/Pay")?.gameObject.GetComponent<Button>()?.onClick.Invoke();
             if (fuel) figures.Refuels++;
@@ -154,7 +156,7 @@ public sealed class Autopilot : Behaviour
         if (Prefs.Job.JobID != 0 && !board.Visiting)
         {
             // A saved career already has a job (a restart mid-run), or the board just gave one: carry on with it.
-            _fuelAtStart = Prefs.Fuel;
+            _fuelAtStart = LiveFuel;
             figures.JobStarted(Prefs.Job.From, Prefs.Job.To);
             Resume(init);
             return;
@@ -292,6 +294,7 @@ public sealed class Autopilot : Behaviour
     void Route(Init init, VehicleController car)
     {
         if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
+        if (PlanServiceStop(car)) return;
         var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform) : (0f, 0f);
         // Town speed through the streets at either end of the run.
         var pos = car.transform.position;
@@ -383,7 +386,8 @@ public sealed class Autopilot : Behaviour
 
     void Finish(float? precision, bool auto)
     {
-        figures.JobFinished(Prefs.Job.To, _fuelAtStart - Prefs.Fuel, precision, auto, _expectedPay);
+        figures.JobFinished(Prefs.Job.To, _fuelAtStart + _fuelAdded - Prefs.Fuel, precision, auto, _expectedPay);
+        _fuelAdded = 0f;
         _offers.Delivered(Prefs.Job.From, Prefs.Job.To);
         jobsLeft--;
         Enter(AutopilotPhase.Collect);
