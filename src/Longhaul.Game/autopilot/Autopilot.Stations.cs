@@ -66,9 +66,10 @@ public sealed partial class Autopilot
         if (Prefs.Job.JobID == 0 || _stop is null) { _stop = null; Enter(AutopilotPhase.Route); return; }
         var pos = car.transform.position;
         var (steer, wanted) = steering.Drive(car.transform);
-        // Down to lay-by speed for the turn-off.
-        float toEntry = Vector3.Distance(PathSteering.Flat(pos), PathSteering.Flat(_stop.Entry));
-        if (steering.index <= _stop.ExitIndex) wanted = MathF.Min(wanted, LayByKmh + MathF.Max(0f, toEntry - 40f) * 0.4f);
+        // Down to lay-by speed for the turn-off, and no faster in the lay-by.
+        if (steering.index < _stop.EntryIndex)
+            wanted = MathF.Min(wanted, LayByKmh + MathF.Max(0f, Vector3.Distance(PathSteering.Flat(pos), PathSteering.Flat(_stop.Entry)) - 40f) * 0.4f);
+        else if (steering.index <= _stop.ExitIndex) wanted = MathF.Min(wanted, LayByKmh);
         if (_stop.Next is { } visit)
         {
             float ahead = Vector3.Dot(PathSteering.Flat(visit.At - pos), _stop.Forward);

@@ -21,7 +21,7 @@ public sealed class AutopilotSession
     Autopilot? _pilot;
     float _moneyAtStart, _spentAtStart, _gameSeconds;
     float _earntAtStart;
-    int _jobsAtStart, _lastJobs;
+    int _jobsAtStart, _lastJobs, _lastStops;
     public readonly List<long> MemoryAfterJob = new();
 
     /// <summary>Game seconds without a delivery after which the run counts as stuck.</summary>
@@ -65,6 +65,11 @@ public sealed class AutopilotSession
             _sinceJob = 0f;
             MemoryAfterJob.Add(GC.GetTotalMemory(forceFullCollection: true));
             Progress?.Invoke($"job {_lastJobs} done: {_pilot.figures.Pairs[^1]}, money {Prefs.Money:0}");
+        }
+        if (_pilot.figures.StationStops != _lastStops)
+        {
+            _lastStops = _pilot.figures.StationStops;
+            Progress?.Invoke($"station stop {_lastStops} after {_gameSeconds:0} s of game time: fuel {Prefs.Fuel:0.00}, condition {Prefs.TruckDamage:0.00}, money {Prefs.Money:0}");
         }
         if (_sinceJob > StuckAfter && !Done && QuitWhenDone)
         {

@@ -21,8 +21,8 @@ public sealed class ServiceStop
     public readonly List<Vector3> Path = new();
     public readonly List<Visit> Visits = new();
     public readonly ServiceLayBy LayBy;
-    /// <summary>Index in <see cref="Path"/> of the lay-by's last point.</summary>
-    public int ExitIndex;
+    /// <summary>Indices in <see cref="Path"/> of the lay-by's first and last points.</summary>
+    public int EntryIndex, ExitIndex;
     /// <summary>The visit the truck is on its way to (all done at the list's end).</summary>
     public int Current;
 
@@ -66,6 +66,7 @@ public sealed class ServiceStop
         if (stop.Visits.Count == 0) return null;
 
         for (int k = from; k <= bestEntry; k++) stop.Path.Add(route[k]);
+        stop.EntryIndex = stop.Path.Count;
         stop.Path.AddRange(best.Line);
         stop.ExitIndex = stop.Path.Count - 1;
         for (int k = bestExit + 1; k < route.Count; k++) stop.Path.Add(route[k]);
