@@ -143,4 +143,31 @@ public sealed class AutopilotTests : IDisposable
             Assert.True(session.Pilot.figures.FuelUsed > 0f);
         });
     }
+
+    [Fact]
+    public void A_station_it_cannot_pay_is_closed_and_left_and_the_money_stays_as_it_was()
+    {
+        Prefs.Fuel = 0.15f;
+        var init = DrivingSceneRig.Load(host);
+        host.RunFor(1f);
+        var session = new AutopilotSession(1);
+        float money = 0f;
+
+        Step("plan the fuel stop, then be short of money on arrival", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot?.Stop is not null; }, 200f), $"still {session.Pilot?.Status}");
+            Prefs.Money = money = 50f;
+        });
+
+        Step("the offer is closed unpaid and the truck drives on out of the lay-by", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot!.figures.MissedStops == 1; }, 300f), $"still {session.Pilot!.Status}, {session.Pilot.Stop}");
+            host.Frame();
+            Assert.Null(GameObject.Find(Longhaul.Game.Condition.RepairAndGas.PanelPath));
+            Assert.Equal((money, 0f), (Prefs.Money, Prefs.MoneySpent));
+            Assert.Equal(0, session.Pilot.figures.Refuels);
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot.phase == AutopilotPhase.Route; }, 60f), $"still {session.Pilot.Status}");
+            Assert.True(init.truck!.GetComponent<Longhaul.Engine.Packages.Vehicles.VehicleController>()!.speed > 5f);
+        });
+    }
 }
