@@ -226,9 +226,6 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         var model = Longhaul.Engine.Assets.Resources.Load<GameObject>("Truck/Scania")!;
         var fresh = EngineObject.Instantiate(model, at, heading, group);
         s.transform.SetParent(fresh.transform, false);
-        // Held where it stands: made this way after earlier scenarios had run, the new truck sank through
-        // the road, and the car followed it down the lane; how the game makes a truck is tested elsewhere.
-        fresh.GetComponent<Longhaul.Engine.Physics.Rigidbody>()!.isKinematic = true;
         _f.Host.Frame();
 
         // step: every car is told to find the player's vehicle again
