@@ -93,11 +93,11 @@ public sealed class JobBoardClient
     void Pick(Transform board, JobList? list, AutopilotOffers offers)
     {
         if (UiTap.Shown(board.Find("Jobs/GoToCity")) || list is null) { Finish(BoardResult.Nothing, "the truck is in no city"); return; }
-        // The refresh block covers the list while it counts down.
-        if (UiTap.Shown(board.Find(JobList.BlockPath))) return;
         var offer = offers.Choose(list.jobs);
         if (offer is null)
         {
+            // The refresh block covers the refresh button while it counts down.
+            if (UiTap.Shown(board.Find(JobList.BlockPath))) return;
             if (_refreshes < MaxRefreshes && UiTap.Tap(board.Find("Jobs/Header/Refresh"))) _refreshes++;
             else Finish(BoardResult.Nothing, $"no offer it may take in {Prefs.CurrentCity}: {string.Join("; ", list.jobs)}");
             return;
