@@ -1,4 +1,5 @@
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Timing;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 
@@ -21,11 +22,15 @@ public sealed class JobBoardClient
     /// <summary>Frames a visit may take before it is given up (a refresh block lasts three real seconds).</summary>
     public const int MaxFrames = 2400;
 
+    /// <summary>Real seconds between taps, so that an onlooker can follow the menu (the game stands still meanwhile).</summary>
+    public float tapEvery = 0.35f;
+
     enum Step { Idle, Open, Tab, List, Pick, GetJob, Confirm, Close }
 
     Step _step = Step.Idle;
     BoardResult _outcome;
     int _chosen, _refreshes, _frames;
+    float _sinceTap;
 
     /// <summary>The offer last taken, as the board listed it.</summary>
     public JobList.Job? Taken { get; private set; }
@@ -43,6 +48,9 @@ public sealed class JobBoardClient
     {
         if (_step == Step.Idle) Begin();
         if (++_frames > MaxFrames && _step != Step.Close) Finish(BoardResult.Nothing, "the board did not answer");
+        _sinceTap += Time.unscaledDeltaTime;
+        if (_step != Step.Open && _sinceTap < tapEvery) return BoardResult.Busy;
+        _sinceTap = 0f;
         var panel = JobFunctions.FindHidden(PanelPath)?.transform;
         var board = panel?.Find(BoardName);
         var list = board?.GetComponent<JobList>();
