@@ -323,7 +323,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         var c = rain.color;
         var lit = new Vector3(c.R, c.G, c.B) * (view.Ambient + view.SunColor * 0.35f);
         float box = MathF.Max(rain.areaSize, 1f);
-        Draw.DrawRain(view, drops, new Vector4(box, Time.time * rain.fallSpeed % (box * 1000f), rain.dropLength, rain.intensity), new Vector4(lit, c.A));
+        Draw.DrawRain(view, drops, RainDrops.IndicesFor(_rainDrops.Drops, rain.intensity), new Vector4(box, Time.time * rain.fallSpeed % (box * 1000f), rain.dropLength, rain.intensity), new Vector4(lit, c.A));
     }
 
     void DrawView(ViewState view, bool skyBackground)

@@ -11,6 +11,19 @@ public sealed class RainDrops : IDisposable
     GpuMesh? _mesh;
     int _drops;
 
+    public int Drops => _drops;
+
+    /// <summary>
+    /// How many of the mesh's indices the intensity needs: the drops are made in the order they join
+    /// as the rain gets heavier, so the rest would only be pushed out of view one by one.
+    /// </summary>
+    public static int IndicesFor(int drops, float intensity)
+    {
+        // Drop d shows once the intensity reaches (d + 0.5) / drops; one more is kept against rounding.
+        int shown = Math.Clamp((int)MathF.Floor(intensity * drops + 0.5f) + 1, 0, drops);
+        return shown * 6;
+    }
+
     /// <summary>The mesh for this many drops (made again only when the count changes), or null for none.</summary>
     public GpuMesh? For(RainEffect rain)
     {

@@ -363,7 +363,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The rain's streaks over the finished view: blended, behind what is nearer, writing no depth.</summary>
-    public void DrawRain(ViewState view, GpuMesh drops, Vector4 rain, Vector4 color)
+    public void DrawRain(ViewState view, GpuMesh drops, int indexCount, Vector4 rain, Vector4 color)
     {
         var p = _shaders.Get(new ProgramKey(ShaderVariant.Rain, Grade: view.GradeInShader));
         if (!p.IsValid || drops.Vao == 0) return;
@@ -377,9 +377,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         ShaderProgram.SetVec4(p.RainColor, color);
         Rlgl.EnableVertexArray(drops.Vao);
         _currentVao = drops.Vao;
-        Rlgl.DrawVertexArrayElements(0, drops.IndexCount, null);
+        int count = Math.Min(indexCount, drops.IndexCount);
+        Rlgl.DrawVertexArrayElements(0, count, null);
         _stats.DrawCalls++;
-        _stats.Triangles += drops.TriangleCount;
+        _stats.Triangles += count / 3;
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthMask();
     }

@@ -389,8 +389,9 @@ internal static class ShaderSource
             float fade = smoothstep(0.6, 2.5, d) * (1.0 - smoothstep(0.3 * box, 0.5 * box, d));
             v_rain = vec4(finish(u_rainColor.rgb), u_rainColor.a * fade * mix(0.15, 1.0, a_uv.y));
             gl_Position = vec4(p, 1.0) * u_viewProj;
-            // Past the intensity: pushed outside the view, where it is clipped away.
-            if (a_nrm.x > u_rain.w) gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+            // Past the intensity, or faded out (the box's corners, right at the eye): pushed outside
+            // the view, where it is clipped away instead of blending nothing over its pixels.
+            if (a_nrm.x > u_rain.w || fade <= 0.0) gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
         }
         """;
 
