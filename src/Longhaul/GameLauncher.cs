@@ -14,6 +14,7 @@ public static class GameLauncher
 {
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        StartupClock.Mark("main");
         HostOptions options;
         try
         {
@@ -89,6 +90,7 @@ public static class GameLauncher
         PlayerNotices.NoticePosted += text => error.WriteLine("Longhaul: " + text);
         using var quit = QuitSignal.Listen();
         using var session = GameSession.Open(storePath);
+        StartupClock.Mark("store");
         try
         {
             return options.Headless

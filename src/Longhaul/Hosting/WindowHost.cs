@@ -34,13 +34,18 @@ public static class WindowHost
     {
         bool bench = options.Bench;
         WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate, options.Window);
+        StartupClock.Mark("window");
         using var audio = AudioDevice.Open();
         using var mixer = SoundMixer.Open(audio);
+        StartupClock.Mark("audio");
         using var fonts = FontCache.FromSystem();
+        StartupClock.Mark("font");
         using var renderer = new FrameRenderer();
+        StartupClock.Mark("renderer");
         try
         {
             ReportShaderProblems(renderer.Shaders);
+            StartupClock.Mark("shader check");
             BenchScene.Register();
             var context = new HostContext
             {
@@ -51,6 +56,7 @@ public static class WindowHost
                 DataDirectory = StoreLocation.DataDirectory(options.DataDirectory),
             };
             configure?.Invoke(context);
+            StartupClock.Mark("game set-up");
 
             string scene = options.Scene;
             if (!SceneManager.IsRegistered(scene))
@@ -68,11 +74,13 @@ public static class WindowHost
             drive?.Prepare(options.Hour);
             var load = Stopwatch.StartNew();
             SceneManager.LoadScene(scene);
+            StartupClock.Mark("scene built");
             // The first frame shows the world without first making it: uploads and programs count as loading.
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Prepare(w, h, () => HostUi.Draw(w, h));
             load.Stop();
+            StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
         }
         finally
@@ -191,6 +199,7 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             renderer.Phases.Mark("present");
+            if (frame == 1) StartupClock.FirstFramePresented(Console.Error);
 
             long now = Stopwatch.GetTimestamp();
             if (stats is not null && frame == BenchWarmupFrames)
