@@ -82,6 +82,9 @@ public static class GameLauncher
         if (options.RestoreBackup is { } name)
             return BackupCommands.Restore(storePath, name, output, error);
 
+        // Only the window's start: one game at a time per data folder (the store's lock) writes it.
+        if (!options.Headless)
+            StartupJitProfile.Start(dataDirectory);
         if (options.ScreenshotPath is { } shot)
             ScreenshotWriter.CheckWritable(shot);
         if (!options.Headless)
