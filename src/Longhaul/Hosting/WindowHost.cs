@@ -33,12 +33,14 @@ public static class WindowHost
     public static int Run(HostOptions options, Action<HostContext>? configure = null)
     {
         bool bench = options.Bench;
+        // Reading and checking the font's file takes as long as a third of the window's opening: done beside it.
+        var font = Task.Run(SystemFontLocator.Find);
         WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate, options.Window);
         StartupClock.Mark("window");
         using var audio = AudioDevice.Open();
         using var mixer = SoundMixer.Open(audio);
         StartupClock.Mark("audio");
-        using var fonts = FontCache.FromSystem();
+        using var fonts = FontCache.FromFound(font.GetAwaiter().GetResult());
         StartupClock.Mark("font");
         using var renderer = new FrameRenderer();
         StartupClock.Mark("renderer");

@@ -54,9 +54,11 @@ public sealed class FontCache : IDisposable
     }
 
     /// <summary>Finds the system's Chinese font; without one, warns once and uses the built-in font.</summary>
-    public static FontCache FromSystem(TextWriter? warnings = null)
+    public static FontCache FromSystem(TextWriter? warnings = null) => FromFound(SystemFontLocator.Find(), warnings);
+
+    /// <summary>Over the font <see cref="SystemFontLocator.Find"/> found (searched off the render thread); without one, warns once.</summary>
+    public static FontCache FromFound(SystemFont? font, TextWriter? warnings = null)
     {
-        var font = SystemFontLocator.Find();
         var cache = new FontCache(font, warnings);
         if (font is null)
             cache.Warn("no font with Chinese characters was found, so Chinese text cannot be shown. "
