@@ -46,8 +46,10 @@ public static class WindowHost
         StartupClock.Mark("renderer");
         try
         {
-            ReportShaderProblems(renderer.Shaders);
-            StartupClock.Mark("shader check");
+            // Outside a benchmark the check of every kind of program waits until the first frame is on
+            // screen, then takes one program a frame (the first frame makes those it draws with).
+            if (bench) ReportShaderProblems(renderer.Shaders);
+            else renderer.Warmup.QueueKindCheck();
             BenchScene.Register();
             var context = new HostContext
             {
@@ -80,7 +82,7 @@ public static class WindowHost
             // The first frame shows the world without first making it: uploads and programs count as loading.
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer.Prepare(w, h, () => HostUi.Draw(w, h));
+            renderer.Prepare(w, h, () => HostUi.Draw(w, h), deferPrograms: !bench);
             load.Stop();
             StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
@@ -202,6 +204,7 @@ public static class WindowHost
             Raylib.EndDrawing();
             renderer.Phases.Mark("present");
             if (frame == 1) StartupClock.FirstFramePresented(Console.Error);
+            if (renderer.Warmup.HasQueued) renderer.Warmup.WarmNext(renderer.Shaders);
 
             long now = Stopwatch.GetTimestamp();
             if (stats is not null && frame == BenchWarmupFrames)

@@ -47,6 +47,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     readonly RainDrops _rainDrops = new();
     long _frame;
     bool _sceneChanged = true;
+    bool _deferPrograms;
     long _sweepAt = -1, _sweepBefore;
     QualityPreset _preset;
 
@@ -82,8 +83,13 @@ public sealed unsafe class FrameRenderer : IDisposable
     /// gets the same in its first frame). <paramref name="overlay"/> draws what goes over the view
     /// (the HUD), so its first pictures and code paths are made now as well.
     /// </summary>
-    public void Prepare(int windowW, int windowH, Action? overlay = null)
+    /// <param name="deferPrograms">
+    /// Leave the programs the first frame does not draw with to <see cref="SceneWarmup.WarmNext"/>,
+    /// one a frame after it (the game's start), instead of making them all now.
+    /// </param>
+    public void Prepare(int windowW, int windowH, Action? overlay = null, bool deferPrograms = false)
     {
+        _deferPrograms = deferPrograms;
         Render(windowW, windowH);
         overlay?.Invoke();
         Rlgl.DrawRenderBatchActive();
@@ -196,7 +202,9 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
 
         Phases.Mark("post");
-        if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
+        if (firstOfScene && _deferPrograms) Warmup.QueuePrograms(Shaders, Materials);
+        else if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
+        _deferPrograms = false;
         RestoreForRaylib(windowW, windowH);
         Sweep();
     }

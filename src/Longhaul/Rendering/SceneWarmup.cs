@@ -19,6 +19,8 @@ public sealed class SceneWarmup
     readonly List<(ShaderVariant, bool, bool)> _looks = new();
     readonly List<ShaderProgram> _fresh = new();
     readonly List<ProgramKey> _made = new();
+    readonly Queue<ProgramKey> _queued = new();
+    readonly Queue<ProgramKey> _kindChecks = new();
 
     public int Meshes { get; private set; }
     public int Textures { get; private set; }
@@ -60,6 +62,67 @@ public sealed class SceneWarmup
     public void WarmPrograms(ShaderLibrary shaders, MaterialCache materials)
     {
         long start = Stopwatch.GetTimestamp();
+        int before = shaders.Made.Count;
+        foreach (var key in ProgramsToWarm(shaders, materials)) shaders.Get(key);
+        _fresh.Clear();
+        for (int i = before; i < shaders.Made.Count; i++) _fresh.Add(shaders.Made[i]);
+        foreach (var r in ShaderSmokeCheck.Run(_fresh))
+            if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
+        Programs = _fresh.Count;
+        Milliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// What <see cref="WarmPrograms"/> would make, left for <see cref="WarmNext"/> to make one a
+    /// frame: the menu's first frame draws only what it shows and the rest follows unseen.
+    /// </summary>
+    public void QueuePrograms(ShaderLibrary shaders, MaterialCache materials)
+    {
+        foreach (var key in ProgramsToWarm(shaders, materials))
+            if (!shaders.IsMade(key)) _queued.Enqueue(key);
+    }
+
+    /// <summary>Asks for each kind's plainest program to be made (if not yet) and checked by <see cref="WarmNext"/>.</summary>
+    public void QueueKindCheck()
+    {
+        foreach (var v in Enum.GetValues<ShaderVariant>()) _kindChecks.Enqueue(new ProgramKey(v));
+    }
+
+    /// <summary>Whether <see cref="WarmNext"/> has work left.</summary>
+    public bool HasQueued => _kindChecks.Count > 0 || _queued.Count > 0;
+
+    /// <summary>
+    /// Makes and checks one queued program (a few milliseconds of the rasteriser's compiling, so one a
+    /// frame keeps the frame rate); call between frames. Checks first, then the warm-up.
+    /// </summary>
+    public void WarmNext(ShaderLibrary shaders)
+    {
+        _fresh.Clear();
+        bool draw = true;
+        if (_kindChecks.TryDequeue(out var kind))
+        {
+            // One the frames drew with already has their uniforms (fog, sky), not the check's: its
+            // pictures showed it works, so it is only checked for having linked.
+            draw = !shaders.IsMade(kind);
+            _fresh.Add(shaders.Get(kind));
+        }
+        else
+        {
+            while (_queued.TryDequeue(out var key))
+            {
+                if (shaders.IsMade(key)) continue;
+                _fresh.Add(shaders.Get(key));
+                Programs++;
+                break;
+            }
+        }
+        if (_fresh.Count == 0) return;
+        foreach (var r in ShaderSmokeCheck.Run(_fresh, _ => draw))
+            if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
+    }
+
+    HashSet<ProgramKey> ProgramsToWarm(ShaderLibrary shaders, MaterialCache materials)
+    {
         _looks.Clear();
         foreach (var m in _materials)
         {
@@ -68,16 +131,8 @@ public sealed class SceneWarmup
         }
         _made.Clear();
         foreach (var p in shaders.Made) _made.Add(p.Key);
-
-        int before = shaders.Made.Count;
-        foreach (var key in KeysToWarm(_made, _looks)) shaders.Get(key);
-        _fresh.Clear();
-        for (int i = before; i < shaders.Made.Count; i++) _fresh.Add(shaders.Made[i]);
-        foreach (var r in ShaderSmokeCheck.Run(_fresh))
-            if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
-        Programs = _fresh.Count;
         _materials.Clear();
-        Milliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return KeysToWarm(_made, _looks);
     }
 
     /// <summary>

@@ -31,6 +31,9 @@ public sealed class ShaderLibrary : IDisposable
 
     public ShaderProgram Get(ShaderVariant v) => Get(new ProgramKey(v));
 
+    /// <summary>Whether the program of <paramref name="key"/> has been made already.</summary>
+    public bool IsMade(ProgramKey key) => _programs[key.Normalized().Index] is not null;
+
     /// <summary>The programs made so far.</summary>
     public IReadOnlyList<ShaderProgram> Made => _made;
 
