@@ -35,12 +35,13 @@ public static class WindowHost
         bool bench = options.Bench;
         // Reading and checking the font's file takes as long as a third of the window's opening: done beside it.
         var font = Task.Run(SystemFontLocator.Find);
+        var seed = Task.Run(() => CommonCharacters.Seed(typeof(Longhaul.Game.Content.GameContent).Assembly).ToArray());
         WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate, options.Window);
         StartupClock.Mark("window");
         using var audio = AudioDevice.Open();
         using var mixer = SoundMixer.Open(audio);
         StartupClock.Mark("audio");
-        using var fonts = FontCache.FromFound(font.GetAwaiter().GetResult());
+        using var fonts = FontCache.FromFound(font.GetAwaiter().GetResult(), seed: seed.GetAwaiter().GetResult());
         StartupClock.Mark("font");
         using var renderer = new FrameRenderer();
         StartupClock.Mark("renderer");
