@@ -22,10 +22,14 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 # one_run DLL: prints the milliseconds to its first frame; the game's own report is left in $work/err.
+# Each build has a data folder of its own: what one start leaves for the next (the store, the record
+# of what it compiled) must be that build's.
 one_run() {
+    local data
+    data="$work/data-$(sha1sum <<<"$1" | cut -c1-8)"
     # The display server is started first, so only the game's own start is timed.
     LONGHAUL_STARTUP_PROFILE=1 xvfb-run -a -s "-screen 0 1280x720x24" bash -c \
-        'date +%s%3N >"$1/before"; exec dotnet "$2" --frames 2 --data "$1/data" 2>"$1/err" >/dev/null' _ "$work" "$1"
+        'date +%s%3N >"$1/before"; exec dotnet "$2" --frames 2 --data "$3" 2>"$1/err" >/dev/null' _ "$work" "$1" "$data"
     local before after
     before=$(cat "$work/before")
     after=$(sed -nE 's/.*first frame at unix ms ([0-9]+).*/\1/p' "$work/err")
