@@ -113,12 +113,12 @@ public static class GameLauncher
         using var opening = SessionOpening.Start(storePath);
         try
         {
-            return WindowHost.Run(options, context =>
+            return WindowHost.Run(options, () =>
             {
                 opening.Wait();
                 StartupClock.Mark("store");
-                GameStartup.Configure(context);
-            });
+                GameStartup.ConfigureGame(options);
+            }, GameStartup.ConfigureHost);
         }
         catch (Exception e) when (e is not StoreUnavailableException)
         {

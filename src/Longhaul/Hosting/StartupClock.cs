@@ -53,6 +53,7 @@ public static class StartupClock
             }
             long last = Marks[^1].Timestamp;
             var lastWall = nowWall - Stopwatch.GetElapsedTime(last, nowTicks);
+            sb.Append(inv, $" collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.0};");
             sb.Append(inv, $" first frame at unix ms {new DateTimeOffset(lastWall).ToUnixTimeMilliseconds()}");
         }
         return sb.ToString();
