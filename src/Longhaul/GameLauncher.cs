@@ -16,6 +16,7 @@ public static class GameLauncher
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         StartupClock.Mark("main");
+        SqliteWarmup.Start();
         HostOptions options;
         try
         {
