@@ -197,6 +197,7 @@ public static class WindowHost
             {
                 using (var proc = Process.GetCurrentProcess()) cpuAtWarmup = proc.TotalProcessorTime;
                 gcAtWarmup = GC.CollectionCount(0);
+                renderer.Phases.Reset();
             }
             if (stats is not null && frame > BenchWarmupFrames)
             {

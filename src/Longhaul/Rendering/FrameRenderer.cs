@@ -62,7 +62,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     {
         GlNative.Load();
         Shaders = new ShaderLibrary();
-        Index = new SceneIndex(Meshes, Materials);
+        Index = new SceneIndex(Meshes, Materials) { Profile = Phases };
         Draw = new SceneRenderer(Shaders, Index, Textures, Stats);
         _placeholderShadow = new ShadowMap(16);
         _placeholderCube = new CubemapTarget(4);

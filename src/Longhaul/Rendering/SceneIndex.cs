@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Rendering;
@@ -74,15 +75,27 @@ public sealed class SceneIndex : IDisposable
         _upload = upload ?? GpuMesh.Upload;
     }
 
+    /// <summary>Where the CPU parts of <see cref="Update"/> are timed, when profiling.</summary>
+    public PhaseTimer? Profile { get; set; }
+
     /// <summary>Brings the index up to date for this frame.</summary>
     public void Update(long frame)
     {
+        var profile = PhaseTimer.Enabled ? Profile : null;
+        long t = Stopwatch.GetTimestamp();
         if (!_following || Renderer.resetVersion != _seenReset) Rescan();
         else ApplyChanges();
+        profile?.AddCpu("index:changes", t);
+        t = Stopwatch.GetTimestamp();
         Validate();
+        profile?.AddCpu("index:validate", t);
+        t = Stopwatch.GetTimestamp();
         for (int i = 0; i < _dirty.Count; i++) Rebuild(_dirty[i]);
         _dirty.Clear();
+        profile?.AddCpu("index:rebuild", t);
+        t = Stopwatch.GetTimestamp();
         PrepareDynamic(frame);
+        profile?.AddCpu("index:dynamic", t);
     }
 
     /// <summary>Forgets everything (a scene switch): the next update starts over.</summary>
