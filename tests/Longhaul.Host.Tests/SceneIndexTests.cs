@@ -61,6 +61,19 @@ public sealed class SceneIndexTests : IDisposable
                 }
             // The merged batches hold exactly the visible members' triangles: the cell was rebuilt.
             Assert.Equal(triangles, cell.Batches.Sum(b => b.Triangles));
+            // A view leaves out whole cells by their summary: it must cover every batch.
+            var summary = _index.Summaries[cell.Slot];
+            if (cell.Batches.Count == 0) Assert.Equal(0, summary.LayerMask);
+            foreach (var b in cell.Batches)
+            {
+                Assert.NotEqual(0, summary.LayerMask & (1 << b.Layer));
+                Assert.True(summary.VisibleSize >= b.VisibleSize);
+                var lo = summary.Bounds.center - summary.Bounds.extents;
+                var hi = summary.Bounds.center + summary.Bounds.extents;
+                var blo = b.Bounds.center - b.Bounds.extents;
+                var bhi = b.Bounds.center + b.Bounds.extents;
+                Assert.True(Vector3.Min(lo, blo) == lo && Vector3.Max(hi, bhi) == hi, "a batch sticks out of its cell's box");
+            }
         }
         foreach (var e in _index.Dynamic)
             if (e.Visible) drawn.Add(e.Renderer);

@@ -63,7 +63,7 @@ public sealed unsafe class FrameRenderer : IDisposable
         GlNative.Load();
         Shaders = new ShaderLibrary();
         Index = new SceneIndex(Meshes, Materials) { Profile = Phases };
-        Draw = new SceneRenderer(Shaders, Index, Textures, Stats);
+        Draw = new SceneRenderer(Shaders, Index, Textures, Stats) { Profile = Phases };
         _placeholderShadow = new ShadowMap(16);
         _placeholderCube = new CubemapTarget(4);
         GpuTextures.Current = Textures;

@@ -40,6 +40,8 @@ public sealed class SceneIndex : IDisposable
     int _stamp;
 
     public readonly List<StaticCell> Cells = new();
+    /// <summary>Each cell's culling summary, at the cell's place in <see cref="Cells"/>.</summary>
+    public CellSummary[] Summaries { get; private set; } = new CellSummary[64];
     public readonly List<RenderEntry> Dynamic = new();
     public readonly List<RigidGroup> Groups = new();
     readonly Dictionary<Transform, RigidGroup> _groupMap = new(ReferenceEqualityComparer.Instance);
@@ -202,9 +204,16 @@ public sealed class SceneIndex : IDisposable
                 var key = ((int)MathF.Floor(b.center.X / CellSize), (int)MathF.Floor(b.center.Z / CellSize));
                 if (!_cellMap.TryGetValue(key, out var cell))
                 {
-                    cell = new StaticCell(key);
+                    cell = new StaticCell(key, Cells.Count);
                     _cellMap[key] = cell;
                     Cells.Add(cell);
+                    if (Summaries.Length < Cells.Count)
+                    {
+                        var grown = Summaries;
+                        Array.Resize(ref grown, grown.Length * 2);
+                        Summaries = grown;
+                    }
+                    Summaries[cell.Slot] = default;
                 }
                 cell.Members.Add(e);
                 MarkDirty(cell);
@@ -327,6 +336,7 @@ public sealed class SceneIndex : IDisposable
 
         foreach (var (key, list) in _groups)
             if (list.Count > 0) Split(cell, key, list, 0, list.Count);
+        Summaries[cell.Slot] = CellSummary.Of(cell.Batches);
     }
 
     /// <summary>

@@ -97,9 +97,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Starts a frame: instance buffers are handed out again from the first.</summary>
     public void BeginFrame() => _nextInstanceBuffer = 0;
 
+    /// <summary>Where the CPU parts of <see cref="Collect"/> are timed, when profiling.</summary>
+    public PhaseTimer? Profile { get; set; }
+
     /// <summary>Gathers and sorts what the view sees.</summary>
     public void Collect(ViewState view)
     {
+        var profile = PhaseTimer.Enabled ? Profile : null;
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         _count = 0;
         var eye = view.Eye;
         float detail = view.DetailDistancePerMetre;
@@ -107,8 +112,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool spots = !castersOnly && view.Spots is not null && view.SpotCount > 0;
 
         var cells = _index.Cells;
+        var summaries = _index.Summaries;
         for (int c = 0; c < cells.Count; c++)
         {
+            // Whole cells first: most of the map is out of reach or out of view.
+            ref readonly var cell = ref summaries[c];
+            if (!SeesCell(view, cell, detail)) continue;
             var batches = cells[c].Batches;
             for (int b = 0; b < batches.Count; b++)
             {
@@ -151,6 +160,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        profile?.AddCpu("collect:cull", t);
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _count; i++) _order[i] = i;
         Array.Sort(_keys, _order, 0, _count);
         // Bucket boundaries: opaque, then sky meshes, then transparent.
@@ -163,6 +174,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (_skyEnd < _opaqueEnd) _skyEnd = _opaqueEnd;
         PrepareInstances(view, 0, _opaqueEnd);
+        profile?.AddCpu("collect:sort", t);
+    }
+
+    /// <summary>Whether anything of a cell may pass <see cref="Sees"/>: its box holds every batch, its size is their largest.</summary>
+    static bool SeesCell(ViewState view, in CellSummary cell, float detail)
+    {
+        if ((view.CullingMask & cell.LayerMask) == 0) return false;
+        if (view.ShadowCastersOnly && !cell.CastsShadows) return false;
+        float d2 = DistanceSquared(view.Eye, cell.Bounds);
+        float cull = view.CullDistance, reach = cell.VisibleSize * detail;
+        if (d2 > cull * cull || d2 > reach * reach) return false;
+        return view.Frustum.Intersects(cell.Bounds);
     }
 
     static bool CastsShadows(MaterialState m) => !m.Transparent && ShaderLibrary.IsLit(m.Variant);
