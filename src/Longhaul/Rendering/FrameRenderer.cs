@@ -499,8 +499,12 @@ public sealed unsafe class FrameRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Cube maps drawn so far (for the spike log).</summary>
+    public int CubemapRenders { get; private set; }
+
     void RenderCubemap(CubemapRenderQueue.Request req)
     {
+        CubemapRenders++;
         var cubemap = req.cubemap;
         int size = Math.Clamp(cubemap.width, 8, MaxCubemapSize);
         if (!_cubes.TryGetValue(cubemap, out var target) || target.Size != size)

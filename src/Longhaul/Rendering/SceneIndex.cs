@@ -56,6 +56,9 @@ public sealed class SceneIndex : IDisposable
 
     public int StaticMembers { get; private set; }
     public int CellRebuildsTotal { get; private set; }
+    public int GroupRebuildsTotal { get; private set; }
+    /// <summary>Renderers the engine reported so far (added, removed, shown or hidden).</summary>
+    public int ChangesTotal { get; private set; }
 
     readonly record struct GroupKey(int Layer, bool Cast, bool Receive, SurfaceSignature Signature, Material? Identity, int SizeClass);
 
@@ -152,6 +155,7 @@ public sealed class SceneIndex : IDisposable
     void ApplyChanges()
     {
         Renderer.TakeChanges(_changes);
+        ChangesTotal += _changes.Count;
         for (int i = 0; i < _changes.Count; i++)
         {
             var r = _changes[i];
@@ -553,6 +557,7 @@ public sealed class SceneIndex : IDisposable
     void RebuildGroup(RigidGroup group)
     {
         group.Dirty = false;
+        GroupRebuildsTotal++;
         ReleaseBatches(group);
         foreach (var list in _groupBatches.Values) { list.Clear(); _listPool.Add(list); }
         _groupBatches.Clear();
