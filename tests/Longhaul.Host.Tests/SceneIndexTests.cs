@@ -150,4 +150,31 @@ public sealed class SceneIndexTests : IDisposable
         Assert.Empty(Drawn());
         Assert.Equal(0, _index.StaticMembers);
     }
+
+    [Fact]
+    public void Cars_that_settle_together_join_their_groups_a_few_a_frame_and_stay_drawn_throughout()
+    {
+        const int Cars = 20;
+        SceneManager.Register("fleet", _ =>
+        {
+            for (int c = 0; c < Cars; c++)
+            {
+                var car = new GameObject("car" + c);
+                car.transform.position = new Vector3(c * 10, 0, 0);
+                Piece("body" + c, new Vector3(c * 10, 0.5f, 0), isStatic: false, car.transform);
+                Piece("roof" + c, new Vector3(c * 10, 1.5f, 0), isStatic: false, car.transform);
+            }
+        });
+        _host.LoadScene("fleet");
+        int most = 0, frames = 0;
+        while (_index.Groups.Count(g => g.Batches.Count > 0) < Cars && frames++ < 120)
+        {
+            int before = _index.GroupRebuildsTotal;
+            Step();
+            most = Math.Max(most, _index.GroupRebuildsTotal - before);
+            AssertDrawsWhatIsVisible($"frame {frames}");
+        }
+        Assert.Equal(Cars, _index.Groups.Count(g => g.Batches.Count > 0));
+        Assert.InRange(most, 1, Cars / 2);
+    }
 }

@@ -48,6 +48,9 @@ public sealed class SceneIndex : IDisposable
     readonly Dictionary<ulong, RigidGroup.SharedMesh> _sharedMeshes = new();
     readonly Dictionary<(Material, int, bool, bool), List<RenderEntry>> _groupBatches = new();
     int _validateCursor;
+    int _groupsStarted;
+    /// <summary>Groups a frame may start merging for newly settled pieces (a group costs ~0.2 ms).</summary>
+    const int GroupBuildsPerFrame = 8;
 
     /// <summary>Frames a moving piece must keep still under its parent before it joins the parent's group.</summary>
     const int SettleFrames = 30;
@@ -429,6 +432,7 @@ public sealed class SceneIndex : IDisposable
 
     void PrepareDynamic(long frame)
     {
+        _groupsStarted = 0;
         for (int i = 0; i < Dynamic.Count; i++)
         {
             var e = Dynamic[i];
@@ -451,8 +455,9 @@ public sealed class SceneIndex : IDisposable
                 e.StillFrames = 0;
                 if (e.Group is not null) LeaveGroup(e);
             }
-            else if (e.StillFrames < SettleFrames && ++e.StillFrames == SettleFrames && e.Group is null && Groupable(e))
-                JoinGroup(e);
+            else if (e.StillFrames < SettleFrames && ++e.StillFrames == SettleFrames && e.Group is null && Groupable(e)
+                && !TryJoinGroup(e))
+                e.StillFrames--;
 
             if (e.Group is not null)
             {
@@ -521,18 +526,30 @@ public sealed class SceneIndex : IDisposable
         return !state.Transparent && state.Variant != ShaderVariant.SkyMesh;
     }
 
-    void JoinGroup(RenderEntry e)
+    /// <summary>
+    /// Puts a settled piece into its parent's group, unless this frame has already started
+    /// <see cref="GroupBuildsPerFrame"/> group builds: a wave of cars spawned together settles together,
+    /// and merging them all in one frame made it stutter. A piece that waits is drawn on its own meanwhile.
+    /// </summary>
+    bool TryJoinGroup(RenderEntry e)
     {
         var parent = e.Transform.parent!;
-        if (!_groupMap.TryGetValue(parent, out var group))
+        bool known = _groupMap.TryGetValue(parent, out var group);
+        if (!known || !group!.Dirty)
+        {
+            if (_groupsStarted >= GroupBuildsPerFrame) return false;
+            _groupsStarted++;
+        }
+        if (!known)
         {
             group = new RigidGroup(parent);
             _groupMap[parent] = group;
             Groups.Add(group);
         }
-        group.Members.Add(e);
+        group!.Members.Add(e);
         group.Dirty = true;
         e.Group = group;
+        return true;
     }
 
     void LeaveGroup(RenderEntry e)
