@@ -197,6 +197,7 @@ public sealed unsafe class FrameRenderer : IDisposable
 
         Phases.Mark("post");
         if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
+        else Warmup.WarmNewSetups(Shaders);
         RestoreForRaylib(windowW, windowH);
         Sweep();
     }
