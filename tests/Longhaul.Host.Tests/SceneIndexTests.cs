@@ -144,6 +144,15 @@ public sealed class SceneIndexTests : IDisposable
         Assert.Contains(_index.Dynamic, e => e.Renderer == a && e.Visible && e.WorldBounds.center.Y > 4f);
         AssertDrawsWhatIsVisible("move a static piece");
 
+        // Another scene in its place: the old one's renderers leave as destroyed ones, the new one's come.
+        MeshRenderer next = null!;
+        SceneManager.Register("next", _ => next = Piece("next", new Vector3(600, 0, 600), isStatic: true));
+        _host.LoadScene("next");
+        Step();
+        AssertDrawsWhatIsVisible("switch scenes");
+        Assert.Equal(1, _index.StaticMembers);
+        Assert.Contains(Drawn(), r => r == next);
+
         // The engine forgetting every renderer at once is no change report: the index starts over.
         EngineLoop.ResetAll();
         Step();

@@ -107,7 +107,8 @@ public sealed unsafe class FrameRenderer : IDisposable
             Meshes.UnpinAll();
             Textures.UnpinAll();
             Warmup.Upload(Meshes, Textures, Materials, _frame);
-            Index.Clear();
+            // The index is told of every renderer that leaves with the old scene or comes with the new
+            // one: starting it over would merge the whole map again for each scene loaded beside it.
             _sweepAt = _frame + 2;
             _sweepBefore = _frame;
         }
