@@ -198,7 +198,7 @@ public sealed unsafe class FrameRenderer : IDisposable
 
         Phases.Mark("post");
         if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
-        else Warmup.WarmNewSetups(Shaders);
+        else Warmup.LinkLampSiblings(Shaders);
         RestoreForRaylib(windowW, windowH);
         Sweep();
     }

@@ -11,9 +11,8 @@ namespace Longhaul.Host.Rendering;
 /// traffic, props switched on later), every material's and HUD picture's texture, kept until the next
 /// scene; then, after the scene's first frame has shown which lighting setups its views use, the
 /// programs every material would take under those setups, each drawn once so the software rasteriser
-/// builds its code now and not when a thing first comes into sight. The same with cone lights, and
-/// under setups that turn up later (a reflection cube, another shadow mode), is compiled and linked
-/// without the test draw: a first lamp reaching a row of houses made a dozen programs in one frame.
+/// builds its code now and not when a thing first comes into sight; and every lit program made, then
+/// or later, with cone lights as well (see <see cref="LinkLampSiblings"/>).
 /// </summary>
 public sealed class SceneWarmup
 {
@@ -21,9 +20,7 @@ public sealed class SceneWarmup
     readonly List<(ShaderVariant, bool, bool)> _looks = new();
     readonly List<ShaderProgram> _fresh = new();
     readonly List<ProgramKey> _made = new();
-    readonly HashSet<ProgramKey> _setups = new();
-    readonly List<ProgramKey> _newSetups = new();
-    /// <summary>How many of the library's programs have been looked at for new setups (none before the first warm-up).</summary>
+    /// <summary>How many of the library's programs have been given their cone-light versions (none before the first warm-up).</summary>
     int _checked = int.MaxValue;
 
     public int Meshes { get; private set; }
@@ -36,8 +33,6 @@ public sealed class SceneWarmup
     {
         long start = Stopwatch.GetTimestamp();
         _materials.Clear();
-        _looks.Clear();
-        _setups.Clear();
         _checked = int.MaxValue;
         Meshes = Textures = Programs = 0;
         foreach (var r in EngineObject.FindObjectsOfType<Renderer>(includeInactive: true))
@@ -86,44 +81,32 @@ public sealed class SceneWarmup
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
         Programs = _fresh.Count;
         _materials.Clear();
-        _setups.Clear();
-        foreach (var k in _made)
-            if (SetupOf(k) is { } setup) _setups.Add(setup);
-        if (_setups.Count == 0) _setups.Add(new ProgramKey(ShaderVariant.Standard));
-        Link(shaders, _setups, LitSpots);
+        _checked = 0;
+        LinkLampSiblings(shaders);
         Milliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>
-    /// Compiles and links every look under each lighting setup that programs made since the last call
-    /// show for the first time, with and without cone lights. Nothing new: one comparison.
+    /// Compiles and links, for each lit program made since the last call, its versions with two and
+    /// four cone lights (without the test draw): lamps come and go with passing cars, and the first
+    /// to reach a row of houses made a dozen programs in one frame. Nothing new: one comparison.
     /// </summary>
-    public void WarmNewSetups(ShaderLibrary shaders)
+    public void LinkLampSiblings(ShaderLibrary shaders)
     {
         var made = shaders.Made;
         if (made.Count <= _checked) return;
-        _newSetups.Clear();
-        for (int i = _checked; i < made.Count; i++)
-            if (SetupOf(made[i].Key) is { } setup && _setups.Add(setup)) _newSetups.Add(setup);
+        // Linking adds to the list: only the programs that were there when this call began are looked at.
+        int end = made.Count;
+        for (int i = _checked; i < end; i++)
+        {
+            var k = made[i].Key;
+            if (!ShaderLibrary.IsLit(k.Variant) || k.Variant == ShaderVariant.Depth || k.Spots != 0) continue;
+            foreach (int spots in LampCounts) shaders.Get(k with { Spots = spots });
+        }
         _checked = made.Count;
-        if (_newSetups.Count > 0) Link(shaders, _newSetups, AllSpots);
     }
 
-    void Link(ShaderLibrary shaders, IEnumerable<ProgramKey> setups, int[] spotCounts)
-    {
-        foreach (var (variant, main, detail) in _looks)
-            foreach (var setup in setups)
-                foreach (int spots in spotCounts)
-                    shaders.Get(setup with { Variant = variant, MainTexture = main, DetailTexture = detail, Spots = spots });
-        _checked = shaders.Made.Count;
-    }
-
-    static readonly int[] LitSpots = [2, 4];
-    static readonly int[] AllSpots = [0, 2, 4];
-
-    /// <summary>The lighting setup of a surface program (its look and cone lights taken out), or null for other programs.</summary>
-    static ProgramKey? SetupOf(ProgramKey k) =>
-        IsSurface(k.Variant) ? k with { Variant = ShaderVariant.Standard, MainTexture = false, DetailTexture = false, Spots = 0 } : null;
+    static readonly int[] LampCounts = [2, 4];
 
     /// <summary>
     /// Each material look (its kind and which textures it has) under each lighting setup found among
