@@ -95,7 +95,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int NextStamp() => ++_viewStamp;
 
     /// <summary>Starts a frame: instance buffers are handed out again from the first.</summary>
-    public void BeginFrame() => _nextInstanceBuffer = 0;
+    public void BeginFrame()
+    {
+        _nextInstanceBuffer = 0;
+        _firstLampDraws = 0;
+    }
+
+    /// <summary>
+    /// Programs with cone lights a frame may draw with for the first time. The rasteriser generates a
+    /// program's code at its first draw (~2 ms each here); the first lamp to reach a row of houses
+    /// wanted a dozen at once. Past this, a surface waits a frame or two for its lamp light.
+    /// </summary>
+    const int LampFirstDrawsPerFrame = 3;
+    int _firstLampDraws;
 
     /// <summary>Where the CPU parts of <see cref="Collect"/> are timed, when profiling.</summary>
     public PhaseTimer? Profile { get; set; }
@@ -267,7 +279,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (view.ShadowCastersOnly) return _shaders.Get(new ProgramKey(ShaderVariant.Depth, Instanced: instanced));
         // Beyond the shadows' reach a piece takes the program without shadow lookups.
         var shadows = item.Receive && item.NearestDistance < view.ShadowReach ? view.ShadowMode : ShadowMode.None;
-        return _shaders.Get(new ProgramKey(item.Variant, shadows, System.Numerics.BitOperations.PopCount((uint)item.SpotMask), instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f, view.VertexLit));
+        var key = new ProgramKey(item.Variant, shadows, System.Numerics.BitOperations.PopCount((uint)item.SpotMask), instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f, view.VertexLit);
+        var p = _shaders.Get(key);
+        if (p.Spots == 0 || p.SceneDrawn) return p;
+        if (_firstLampDraws < LampFirstDrawsPerFrame)
+        {
+            _firstLampDraws++;
+            p.SceneDrawn = true;
+            return p;
+        }
+        item.SpotMask = 0;
+        return _shaders.Get(key with { Spots = 0 });
     }
 
     /// <summary>Finds runs of one mesh and material and writes their placements into this view's instance buffer.</summary>
