@@ -11,6 +11,10 @@ public sealed class AutopilotFigures
     /// <summary>Knocks that cost the truck condition.</summary>
     public int Collisions;
     public int Repairs;
+    /// <summary>Services bought at stations along the road (the roadside offers not counted).</summary>
+    public int StationStops;
+    /// <summary>Stations pulled in at that gave nothing (no offer, or too little money).</summary>
+    public int MissedStops;
     public float FuelUsed;
     public readonly List<float> ParkPrecisions = new();
     public readonly List<string> Pairs = new();
