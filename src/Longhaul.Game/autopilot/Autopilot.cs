@@ -35,8 +35,8 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>Game seconds spent in the current phase; a phase that takes too long hands over to its fallback.</summary>
     public float phaseTime;
-    /// <summary>Route follower gives up and parks automatically after this long in the delivery yard.</summary>
-    public float parkTimeout = 90f;
+    /// <summary>Game seconds the bay manoeuvre may take before the yard's automatic parking is taken instead.</summary>
+    public float parkTimeout = 240f;
     public float backUnderTimeout = 60f;
     /// <summary>Game seconds between saves of the truck's place; 0 keeps to the game's own save points.</summary>
     public float saveEvery;
@@ -46,7 +46,7 @@ public sealed class Autopilot : Behaviour
     public string LastMiss = "";
 
     /// <summary>What the driver sees of its state, for a report of a run that got stuck.</summary>
-    public string Status => $"{phase}, point {steering.index} of {steering.path.Count}, held by traffic {_heldByTraffic:0} s, stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
+    public string Status => $"{phase}{(phase == AutopilotPhase.Park ? $" ({bay.stage}, articulation {bay.articulation:0}°, off the axis {bay.offAxis:0.0})" : "")}, point {steering.index} of {steering.path.Count}, held by traffic {_heldByTraffic:0} s, stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
     float _wanted;
 
     float _fuelAtStart;
@@ -79,7 +79,8 @@ public sealed class Autopilot : Behaviour
             // A knock shows as a drop of the truck's condition; sampled, not read every frame.
             _sinceDamageCheck = 0f;
             float condition = Prefs.TruckDamage;
-            if (condition < _lastCondition - 0.0005f) figures.Collisions++;
+            // The first sample only sets the mark: there is nothing yet to compare it with.
+            if (_lastCondition != float.MaxValue && condition < _lastCondition - 0.0005f) figures.Collisions++;
             _lastCondition = condition;
         }
         if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.ToTrailer)
@@ -343,15 +344,33 @@ public sealed class Autopilot : Behaviour
     {
         _parkPrompted = false;
         Enter(AutopilotPhase.Park);
+        if (Trailer is { } trailer) bay.Begin(car.transform, trailer);
     }
 
     /// <summary>
-    /// In the delivery yard: stop and take the yard's automatic parking. The bays are laid to be
-    /// reversed into, which this driver does not do yet.
+    /// In the delivery yard: back the trailer into the bay until the bay's own check completes the
+    /// job. A manoeuvre that has not made it in time takes the yard's automatic parking instead.
     /// </summary>
     void Park(Init init, VehicleController car)
     {
-        if (Prefs.Job.JobID == 0) { Finish(precision: null, auto: _parkPrompted); return; }
+        if (Prefs.Job.JobID == 0)
+        {
+            if (!_parkPrompted) figures.Parked(_parkOff, _parkAngle, phaseTime, bay.retries);
+            Finish(precision: _parkPrompted ? null : 100f - _parkOff * _parkOff / ParkSpot.ZeroPrecisionDistanceSquared * 100f, auto: _parkPrompted);
+            return;
+        }
+        var spot = ParkSpotObject();
+        var trailer = Trailer;
+        if (spot is not null && trailer is not null && !_parkPrompted && phaseTime < parkTimeout)
+        {
+            var chassis = trailer.Find("Chassis") ?? trailer;
+            _parkOff = Vector3.Distance(chassis.position, spot.transform.position);
+            _parkAngle = MathF.Abs(BayParking.Delta(TrailerHitch.Yaw(spot.transform.rotation) + 180f, TrailerHitch.Yaw(chassis.rotation)));
+            _expectedPay = JobReward.Of(Prefs.Job.Reward, false, Prefs.TrailerDamage).Total;
+            var (steer, kmh, forward) = bay.Drive(car, trailer, spot.transform);
+            Pedals(car, steer, kmh, forward);
+            return;
+        }
         Hold(car);
         if (car.speed > 0.5f) return;
         if (JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true } prompt)
@@ -360,13 +379,15 @@ public sealed class Autopilot : Behaviour
             _expectedPay = JobReward.Of(Prefs.Job.Reward, true, Prefs.TrailerDamage).Total;
             prompt.transform.Find("Bg/Button")?.gameObject.GetComponent<Button>()?.onClick.Invoke();
         }
-        else if (phaseTime > 5f)
+        else if (phaseTime > parkTimeout + 5f)
         {
             // Rolled out of the yard before stopping: drive back on along the route.
             Enter(AutopilotPhase.Route);
         }
     }
 
+    public readonly BayParking bay = new();
+    float _parkOff, _parkAngle;
     bool _parkPrompted;
     float _expectedPay;
     float _stuckFor, _unstickFor;

@@ -32,5 +32,10 @@ public sealed class AutopilotFigures
         _pair = "";
     }
 
+    /// <summary>Each bay parking: the trailer's distance (units) and angle (degrees) off the spot when the bay took it, the seconds it took and the pull-forwards.</summary>
+    public readonly List<(float off, float angle, float seconds, int retries)> Parks = new();
+
+    public void Parked(float off, float angle, float seconds, int retries) => Parks.Add((off, angle, seconds, retries));
+
     public float MeanParkPrecision => ParkPrecisions.Count == 0 ? 0f : ParkPrecisions.Average();
 }
