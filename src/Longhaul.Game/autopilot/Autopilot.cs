@@ -2,7 +2,6 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Packages.Vehicles;
-using Longhaul.Engine.Physics;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
@@ -46,7 +45,7 @@ public sealed class Autopilot : Behaviour
     public string LastMiss = "";
 
     /// <summary>What the driver sees of its state, for a report of a run that got stuck.</summary>
-    public string Status => $"{phase}{(phase == AutopilotPhase.Park ? $" ({bay.stage}, articulation {bay.articulation:0}°, off the axis {bay.offAxis:0.0})" : "")}, point {steering.index} of {steering.path.Count}, held by traffic {_heldByTraffic:0} s, stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
+    public string Status => $"{phase}{(phase == AutopilotPhase.Park ? $" ({bay.stage}, articulation {bay.articulation:0}°, off the axis {bay.offAxis:0.0})" : "")}, point {steering.index} of {steering.path.Count}, held by traffic {traffic.heldFor:0} s (gap {traffic.gap:0}, passing {traffic.passing:0}), stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
     float _wanted;
 
     float _fuelAtStart;
@@ -307,34 +306,25 @@ public sealed class Autopilot : Behaviour
             wanted = MathF.Min(wanted, TownKmh);
         wanted = MathF.Min(wanted, TrafficLimit(car));
         _wanted = wanted;
+        if (traffic.backingOff) { Pedals(car, 0f, 5f, forward: false); return; }
         if (Unstick(car, wanted)) return;
         Pedals(car, steer, wanted, forward: true);
         if (ParkSpotObject() is not null && JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true })
             EnterPark(car);
     }
 
-    /// <summary>
-    /// Speed allowed by traffic ahead in the lane: keep back from a vehicle going our way. One that
-    /// has held the truck up for long (stopped itself, or waiting on the truck) is passed slowly.
-    /// </summary>
+    /// <summary>Speed allowed by the traffic ahead in the lane; see <see cref="TrafficGap"/>.</summary>
     float TrafficLimit(VehicleController car)
     {
-        var t = car.transform;
-        float look = 8f + car.speed * 0.6f;
-        var origin = t.position + t.up * 1.2f + t.forward * 5f;
-        if (Physics.Raycast(origin, t.forward, out var hit, look) && hit.collider is { isTrigger: false } c
-            && c.gameObject.GetComponentInParent<TrafficVehicle>() is { } other
-            && Vector3.Dot(other.transform.forward, t.forward) > 0.5f)
-        {
-            _heldByTraffic += Time.deltaTime;
-            if (_heldByTraffic > 12f) return 8f;
-            return MathF.Max(0f, (hit.distance - 6f) * 1.5f);
-        }
-        _heldByTraffic = 0f;
-        return float.MaxValue;
+        if (_traffic is null || _traffic.IsDestroyed) _traffic = FindObjectOfType<TrafficSpawner>();
+        int cleared = traffic.cleared;
+        float limit = traffic.Limit(car.transform, car.speed, steering, _traffic is { enabled: true } t ? t : null, Time.deltaTime);
+        figures.TrafficCleared += traffic.cleared - cleared;
+        return limit;
     }
 
-    float _heldByTraffic;
+    public readonly TrafficGap traffic = new();
+    TrafficSpawner? _traffic;
 
     // ---- parking ----
 

@@ -11,6 +11,8 @@ public sealed class AutopilotFigures
     /// <summary>Knocks that cost the truck condition.</summary>
     public int Collisions;
     public int Repairs;
+    /// <summary>Vehicles the traffic was asked to take away because they blocked the truck for good.</summary>
+    public int TrafficCleared;
     public float FuelUsed;
     public readonly List<float> ParkPrecisions = new();
     public readonly List<string> Pairs = new();

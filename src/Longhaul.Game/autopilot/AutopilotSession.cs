@@ -101,7 +101,7 @@ public sealed class AutopilotSession
         sb.Append(c, $"\"pairs\":[{string.Join(",", f.Pairs.Select(p => "\"" + p + "\""))}],\"distinctPairs\":{f.Pairs.Distinct().Count()},");
         sb.Append(c, $"\"gameHours\":{_gameSeconds / 3600f:0.000},\"wallSeconds\":{(DateTime.UtcNow - _wallStart).TotalSeconds:0.0},");
         sb.Append(c, $"\"jobsPerGameHour\":{(_gameSeconds > 0 ? f.Jobs / (_gameSeconds / 3600f) : 0):0.00},\"fuelUsed\":{f.FuelUsed:0.000},");
-        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"collisions\":{f.Collisions},");
+        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"collisions\":{f.Collisions},\"trafficCleared\":{f.TrafficCleared},\"passes\":{_pilot?.traffic.goArounds ?? 0},");
         sb.Append(c, $"\"bayParked\":{f.Parks.Count},\"parkOffMean\":{Mean(f.Parks.Select(p => p.off)):0.00},\"parkOffWorst\":{Worst(f.Parks.Select(p => p.off)):0.00},");
         sb.Append(c, $"\"parkAngleMean\":{Mean(f.Parks.Select(p => p.angle)):0.0},\"parkAngleWorst\":{Worst(f.Parks.Select(p => p.angle)):0.0},");
         sb.Append(c, $"\"parkSecondsMean\":{Mean(f.Parks.Select(p => p.seconds)):0},\"parkSecondsWorst\":{Worst(f.Parks.Select(p => p.seconds)):0},\"parkPullForwards\":{f.Parks.Sum(p => p.retries)},");

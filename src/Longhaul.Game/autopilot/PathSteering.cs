@@ -19,6 +19,9 @@ public sealed class PathSteering
     /// <summary>Passing a point's level counts as reaching it (on a road); off it, each point must be reached.</summary>
     public bool skipPassed = true;
 
+    /// <summary>Sideways shift (units, + to the right) of the line driven, as for passing in the next lane.</summary>
+    public float laneOffset;
+
     public bool HasPath => path.Count >= 2;
 
     public void Set(IEnumerable<Vector3> points, Vector3 from)
@@ -51,6 +54,7 @@ public sealed class PathSteering
             target = path[i + 1];
             ahead = Vector3.Distance(Flat(pos), Flat(target));
         }
+        if (laneOffset != 0f && index > 0) target = OffsetTarget(pos);
         var local = truck.InverseTransformPoint(target);
         float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         float steer = Math.Clamp(angle / 15f, -1f, 1f);
@@ -70,6 +74,33 @@ public sealed class PathSteering
         float left = DistanceToEnd(pos);
         wanted = MathF.Min(wanted, MathF.Max(0f, left - 2f) * 2.2f);
         return (steer, wanted);
+    }
+
+    /// <summary>
+    /// The point <see cref="aimAhead"/> along the line from the truck, moved sideways by
+    /// <see cref="laneOffset"/>: measured on the line itself, as the points can lie far apart on a
+    /// motorway and a far aim would make the move into the next lane too slow.
+    /// </summary>
+    Vector3 OffsetTarget(Vector3 pos)
+    {
+        var a = path[index - 1];
+        var d = Flat(path[index] - a);
+        float len = d.Length();
+        if (len < 1e-3f) return path[index];
+        d /= len;
+        float s = Vector3.Dot(Flat(pos - a), d) + aimAhead;
+        int i = index - 1;
+        while (s > len && i < path.Count - 2)
+        {
+            s -= len;
+            i++;
+            a = path[i];
+            d = Flat(path[i + 1] - a);
+            len = d.Length();
+            if (len < 1e-3f) continue;
+            d /= len;
+        }
+        return a + d * MathF.Min(s, len) + new Vector3(d.Z, 0f, -d.X) * laneOffset;
     }
 
     public static Vector3 Flat(Vector3 v) => v with { Y = 0f };
