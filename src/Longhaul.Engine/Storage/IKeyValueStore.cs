@@ -14,4 +14,17 @@ public interface IKeyValueStore : IDisposable
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Holds the writes made until the returned handle is disposed and then commits them together:
+    /// after a crash either all of them are in the file or none is. Batches nest; the outermost commits.
+    /// Reads inside the batch already see the new values. A store without a file has nothing to group.
+    /// </summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        internal static readonly NoBatch Instance = new();
+        public void Dispose() { }
+    }
 }

@@ -163,6 +163,25 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         cache.SetString(key, value);
     }
 
+    public IDisposable BeginBatch()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        writer.BeginBatch();
+        return new Batch(writer);
+    }
+
+    sealed class Batch(StoreWriter writer) : IDisposable
+    {
+        bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            writer.EndBatch();
+        }
+    }
+
     /// <summary>Waits up to <paramref name="timeout"/> for values that could not be written yet; true when none wait.</summary>
     public bool Flush(TimeSpan timeout) => writer.Flush(timeout);
 

@@ -31,4 +31,7 @@ public static class Store
     public static void SetFloat(string key, float value) => current.SetFloat(key, value);
 
     public static void SetString(string key, string value) => current.SetString(key, value);
+
+    /// <summary>Groups the writes until the handle is disposed into one commit (see <see cref="IKeyValueStore.BeginBatch"/>).</summary>
+    public static IDisposable Batch() => current.BeginBatch();
 }

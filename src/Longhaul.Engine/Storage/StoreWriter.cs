@@ -25,7 +25,9 @@ internal sealed class StoreWriter : IDisposable
     readonly object gate = new();
     readonly Dictionary<string, PendingWrite> pending = new(StringComparer.Ordinal);
     readonly ManualResetEventSlim wake = new(false);
+    readonly Dictionary<string, PendingWrite> batched = new(StringComparer.Ordinal);
     long version;
+    int batchDepth;
     bool retrying;
     volatile bool stopping;
     Thread? retryThread;
@@ -57,6 +59,11 @@ internal sealed class StoreWriter : IDisposable
                 pending[key] = new PendingWrite(kind, bits, text, ++version);
                 return;
             }
+            if (batchDepth > 0)
+            {
+                batched[key] = new PendingWrite(kind, bits, text, ++version);
+                return;
+            }
         }
         // Autocommit: the statement is its own transaction, committed and synced before this returns.
         int rc = Step(key, kind, bits, text);
@@ -65,6 +72,41 @@ internal sealed class StoreWriter : IDisposable
         lock (gate)
         {
             pending[key] = new PendingWrite(kind, bits, text, ++version);
+            retrying = true;
+        }
+        Report(rc);
+        retryThread = new Thread(RetryLoop) { IsBackground = true, Name = "store retry" };
+        retryThread.Start();
+    }
+
+    internal void BeginBatch()
+    {
+        lock (gate) batchDepth++;
+    }
+
+    /// <summary>Ends a batch; the outermost end commits the batch's values in one transaction.</summary>
+    internal void EndBatch()
+    {
+        KeyValuePair<string, PendingWrite>[] values;
+        lock (gate)
+        {
+            if (batchDepth == 0) throw new InvalidOperationException("No store batch is open.");
+            if (--batchDepth > 0 || batched.Count == 0) return;
+            values = batched.ToArray();
+            batched.Clear();
+            if (retrying)
+            {
+                // The file refuses writes already: the batch waits with the rest and is retried in one commit with it.
+                foreach (var (key, value) in values) pending[key] = value;
+                return;
+            }
+        }
+        int rc = CommitAll(values);
+        if (rc == raw.SQLITE_OK || rc == raw.SQLITE_DONE)
+            return;
+        lock (gate)
+        {
+            foreach (var (key, value) in values) pending[key] = value;
             retrying = true;
         }
         Report(rc);
@@ -92,6 +134,9 @@ internal sealed class StoreWriter : IDisposable
 
     public void Dispose()
     {
+        // A batch still open at closing is committed rather than dropped.
+        lock (gate) batchDepth = batched.Count > 0 ? 1 : 0;
+        if (batchDepth > 0) EndBatch();
         if (!Flush(TimeSpan.FromSeconds(2)))
         {
             PlayerNotices.Post($"{PendingCount} change(s) to your saved game could not be saved.", $"({Problem}.)");

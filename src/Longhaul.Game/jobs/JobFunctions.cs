@@ -3,6 +3,7 @@ using Longhaul.Engine.Assets;
 using Longhaul.Engine.Audio;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
+using Longhaul.Engine.Storage;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Drive;
@@ -55,54 +56,59 @@ public sealed class JobFunctions : Behaviour
         ring = Child<Image>("Panel/Top/Logo/Ring");
         if (ring is not null) ring.fillAmount = Prefs.Xp / (float)Prefs.XpToLevelUp;
         var init = Init.Main;
-        init?.FinishJob();
-        string to = Prefs.Job.To;
-        var spot = GameObject.Find(Navigation.RoutePlanner.DeliverAreasPath + to + "/ParkSpot(Clone)");
-        if (spot is not null) Destroy(spot);
-        Prefs.IsTrailerContacted = false;
-        Prefs.Job.JobID = 0;
-        xpText = Child<Text>("Panel/Top/XP");
-        GameObject.Find(AutoparkPath)?.SetActive(false);
+        // The job's end, its pay, the experience and the saved drive reach the file in one commit: a
+        // crash in between must neither lose a finished job's pay nor leave the job to be paid again.
+        using (Store.Batch())
+        {
+            init?.FinishJob();
+            string to = Prefs.Job.To;
+            var spot = GameObject.Find(Navigation.RoutePlanner.DeliverAreasPath + to + "/ParkSpot(Clone)");
+            if (spot is not null) Destroy(spot);
+            Prefs.IsTrailerContacted = false;
+            Prefs.Job.JobID = 0;
+            xpText = Child<Text>("Panel/Top/XP");
+            GameObject.Find(AutoparkPath)?.SetActive(false);
 
-        var r = JobReward.Of(Prefs.Job.Reward, isAutoPark, Prefs.TrailerDamage);
-        SetText("Panel/Content/Reward", DrovaTools.MoneyStr(r.Reward));
-        SetText("Panel/Content/Park", isAutoPark ? "-" : DrovaTools.MoneyStr(JobReward.ParkBonus));
-        SetText("Panel/Content/Damage", DrovaTools.MoneyStr(r.Damage));
-        SetText("Panel/Content/Total", DrovaTools.MoneyStr(r.Total));
-        SetText("Panel/Content/RewardXP", DrovaTools.NumberStr(r.RewardXp) + " XP");
-        SetText("Panel/Content/ParkXP", isAutoPark ? "-" : DrovaTools.NumberStr(JobReward.ParkBonus) + " XP");
-        SetText("Panel/Content/DamageXP", DrovaTools.NumberStr(r.DamageXp) + " XP");
-        SetText("Panel/Content/TotalXP", DrovaTools.NumberStr(r.TotalXp) + " XP");
+            var r = JobReward.Of(Prefs.Job.Reward, isAutoPark, Prefs.TrailerDamage);
+            SetText("Panel/Content/Reward", DrovaTools.MoneyStr(r.Reward));
+            SetText("Panel/Content/Park", isAutoPark ? "-" : DrovaTools.MoneyStr(JobReward.ParkBonus));
+            SetText("Panel/Content/Damage", DrovaTools.MoneyStr(r.Damage));
+            SetText("Panel/Content/Total", DrovaTools.MoneyStr(r.Total));
+            SetText("Panel/Content/RewardXP", DrovaTools.NumberStr(r.RewardXp) + " XP");
+            SetText("Panel/Content/ParkXP", isAutoPark ? "-" : DrovaTools.NumberStr(JobReward.ParkBonus) + " XP");
+            SetText("Panel/Content/DamageXP", DrovaTools.NumberStr(r.DamageXp) + " XP");
+            SetText("Panel/Content/TotalXP", DrovaTools.NumberStr(r.TotalXp) + " XP");
 
-        int km = Prefs.Job.Km + GameRandom.Source.Next(-10, 10);
-        SetText("Panel/Top/Dist/Text", km + " KM");
-        SetText("Panel/Top/Time/Text", TimeTaken());
-        var currentJob = GameObject.Find("UI/DashBoard/BottomBg/CurrentJob")?.GetComponent<Text>();
-        if (currentJob is not null) currentJob.text = "";
+            int km = Prefs.Job.Km + GameRandom.Source.Next(-10, 10);
+            SetText("Panel/Top/Dist/Text", km + " KM");
+            SetText("Panel/Top/Time/Text", TimeTaken());
+            var currentJob = GameObject.Find("UI/DashBoard/BottomBg/CurrentJob")?.GetComponent<Text>();
+            if (currentJob is not null) currentJob.text = "";
 
-        Prefs.Money = Prefs.Money + r.Reward + r.Park + r.Damage;
-        totalRew = r.Total;
-        lvlBefore = Prefs.Level;
-        xpBefore = Prefs.Xp;
-        xpToLevelUp = Prefs.XpToLevelUp;
-        SetText("Panel/Top/Lvl", "Lvl " + lvlBefore);
-        if (xpText is not null) xpText.text = xpBefore + " / " + xpToLevelUp;
+            Prefs.Money = Prefs.Money + r.Reward + r.Park + r.Damage;
+            totalRew = r.Total;
+            lvlBefore = Prefs.Level;
+            xpBefore = Prefs.Xp;
+            xpToLevelUp = Prefs.XpToLevelUp;
+            SetText("Panel/Top/Lvl", "Lvl " + lvlBefore);
+            if (xpText is not null) xpText.text = xpBefore + " / " + xpToLevelUp;
 
-        var up = LevelUp.Add(lvlBefore, xpBefore, r.TotalXp);
-        lvlRaised = up.LevelsRaised;
-        if (up.LevelsRaised > 0) Prefs.Level = up.Level;
-        Prefs.Xp = up.Xp;
-        xp = Prefs.Xp;
-        xp2lvl = Prefs.XpToLevelUp;
+            var up = LevelUp.Add(lvlBefore, xpBefore, r.TotalXp);
+            lvlRaised = up.LevelsRaised;
+            if (up.LevelsRaised > 0) Prefs.Level = up.Level;
+            Prefs.Xp = up.Xp;
+            xp = Prefs.Xp;
+            xp2lvl = Prefs.XpToLevelUp;
 
-        Prefs.CompetedJobs = Prefs.CompetedJobs + 1;
-        Prefs.DistanceDriven = Prefs.DistanceDriven + km;
-        Prefs.MoneyEarnt = Prefs.MoneyEarnt + r.Total;
-        Prefs.TrailerDamage = 1f;
+            Prefs.CompetedJobs = Prefs.CompetedJobs + 1;
+            Prefs.DistanceDriven = Prefs.DistanceDriven + km;
+            Prefs.MoneyEarnt = Prefs.MoneyEarnt + r.Total;
+            Prefs.TrailerDamage = 1f;
 
-        gameObject.SetActive(true);
-        init?.truck?.transform.Find("Static")?.gameObject.SetActive(true);
-        init?.SaveGame();
+            gameObject.SetActive(true);
+            init?.truck?.transform.Find("Static")?.gameObject.SetActive(true);
+            init?.SaveGame();
+        }
         try
         {
             SocialDrova();

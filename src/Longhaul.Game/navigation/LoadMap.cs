@@ -19,9 +19,17 @@ public sealed class LoadMap : Behaviour
     /// <summary>The section was switched off by this volume and not yet on.</summary>
     public bool isunl;
 
+    /// <summary>
+    /// How many of the player's colliders are inside: a truck replaced where it stands (the old one
+    /// destroyed, its exit reported after the new one's entry) must not switch the ground off under the new one.
+    /// </summary>
+    int _playersInside;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(PlayerTag)) LoadNow();
+        if (!other.CompareTag(PlayerTag)) return;
+        _playersInside++;
+        LoadNow();
     }
 
     /// <summary>Switches the section on as the truck's arrival does; the scene's start calls it for the volumes the truck starts in.</summary>
@@ -46,6 +54,8 @@ public sealed class LoadMap : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(PlayerTag)) return;
+        _playersInside = Math.Max(0, _playersInside - 1);
+        if (_playersInside > 0) return;
         if (!isunl) Section().section.SetActive(false);
         isins = false;
         isunl = true;

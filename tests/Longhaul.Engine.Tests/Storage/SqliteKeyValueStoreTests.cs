@@ -208,6 +208,65 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_reaches_the_file_all_at_once_at_its_outermost_end()
+    {
+        using var store = SqliteKeyValueStore.Open(path, Clock);
+        store.SetInt("money", 100);
+        using var reader = Connect(path, SqliteOpenMode.ReadOnly);
+        long? Money() => (long?)Scalar(reader, "SELECT ival FROM kv WHERE key = 'money'");
+        long Rows() => (long)Scalar(reader, "SELECT count(*) FROM kv")!;
+
+        var outer = store.BeginBatch();
+        store.SetInt("money", 900);
+        using (store.BeginBatch()) store.SetInt("jobs", 1);
+        store.SetString("job", "");
+
+        Assert.Equal(900, store.GetInt("money"));
+        Assert.Equal(100L, Money());
+        Assert.Equal(1L, Rows());
+
+        outer.Dispose();
+        outer.Dispose();
+        Assert.Equal(900L, Money());
+        Assert.Equal(3L, Rows());
+        store.SetInt("money", 1000);
+        Assert.Equal(1000L, Money());
+    }
+
+    [Fact]
+    public void A_batch_refused_by_a_lock_waits_whole_and_lands_in_one_commit()
+    {
+        PlayerNotices.Clear();
+        using var store = SqliteKeyValueStore.Open(path, Clock);
+        var other = Connect(path);
+        Execute(other, "BEGIN IMMEDIATE");
+        using (store.BeginBatch())
+        {
+            store.SetInt("money", 5);
+            store.SetInt("jobs", 2);
+        }
+        Assert.Equal(2, store.PendingWrites);
+
+        Execute(other, "ROLLBACK");
+        other.Dispose();
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the batch was not written once the lock was gone");
+        using var reader = Connect(path, SqliteOpenMode.ReadOnly);
+        Assert.Equal(5L, Scalar(reader, "SELECT ival FROM kv WHERE key = 'money'"));
+        Assert.Equal(2L, Scalar(reader, "SELECT ival FROM kv WHERE key = 'jobs'"));
+    }
+
+    [Fact]
+    public void A_batch_still_open_when_the_store_closes_is_kept()
+    {
+        var store = SqliteKeyValueStore.Open(path, Clock);
+        store.BeginBatch();
+        store.SetInt("money", 77);
+        store.Dispose();
+        using var reopened = SqliteKeyValueStore.Open(path, Clock);
+        Assert.Equal(77, reopened.GetInt("money"));
+    }
+
+    [Fact]
     public async Task A_value_is_on_disk_when_the_setter_returns_even_if_the_process_is_killed()
     {
         const int intValue = -424242;

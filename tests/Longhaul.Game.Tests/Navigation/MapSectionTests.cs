@@ -75,6 +75,30 @@ public sealed class MapSectionTests : IClassFixture<MapSectionFixture>, IDisposa
     }
 
     [Fact]
+    public void A_truck_replaced_where_it_stands_keeps_the_ground_under_the_new_one()
+    {
+        var munich = MapChild("Cities/Munich");
+        var old = Body(LoadMap.PlayerTag);
+        old.transform.position = Centre("LoadMunich");
+        map.Host.Frames(3);
+        Assert.True(munich.gameObject.activeSelf);
+
+        // step: the new truck arrives in the volume, then the old one is destroyed
+        var fresh = Body(LoadMap.PlayerTag);
+        fresh.transform.position = Centre("LoadMunich");
+        map.Host.Frames(2);
+        EngineObject.Destroy(old);
+        bodies.Remove(old);
+        map.Host.Frames(3);
+        Assert.True(munich.gameObject.activeSelf, "the city went off under the new truck");
+
+        // step: the new one drives away and the city goes
+        fresh.transform.position = new Vector3(0f, 500f, 90000f);
+        map.Host.Frames(3);
+        Assert.False(munich.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_road_section_s_volume_switches_that_road_on_and_traffic_loads_nothing()
     {
         var road = MapChild("NurembergMunich");

@@ -216,6 +216,10 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         var heading = Longhaul.Engine.Mathematics.MathUtil.LookRotation(lane.DirectionAt(120f));
 
         // step: the spawner is kept aside, the old truck goes, another model stands in the lane in its place and takes the spawner
+        // The lane is cleared first, so that no car left there by an earlier scenario stands inside the new truck.
+        s.ClearAround(at, 400f);
+        var keep = s.maxVehicles;
+        s.maxVehicles = s.activeVehicles.Count;
         var group = old.transform.parent!;
         s.transform.SetParent(group, false);
         EngineObject.Destroy(old.gameObject);
@@ -229,11 +233,8 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         Assert.Same(fresh.transform, s.player);
 
         // step: a car coming up the lane waits behind the new truck
-        s.ClearAround(at, 400f);
-        var car = s.SpawnAt(lane, 40f, truck: false)!;
         // No new traffic meanwhile: a vehicle drawn into the same lane would make this car wait behind it instead.
-        var keep = s.maxVehicles;
-        s.maxVehicles = s.activeVehicles.Count;
+        var car = s.SpawnAt(lane, 40f, truck: false)!;
         try
         {
             _f.Host.RunFor(10f);
@@ -242,8 +243,10 @@ public sealed class TrafficTests : IClassFixture<TrafficSceneFixture>
         {
             s.maxVehicles = keep;
         }
+        Assert.True(Vector3.Distance(fresh.transform.position, at) < 1f, $"the new truck did not stand: it is {Vector3.Distance(fresh.transform.position, at):0.0} m away");
         Assert.True(car.speed < 0.2f, $"still at {car.speed} m/s");
         Assert.Same(fresh, car.blocker);
+        Assert.True(car.distance is > 100f and < 116f, $"stopped at {car.distance} m of the lane, the truck at 120 m");
     }
 
     [Fact]
