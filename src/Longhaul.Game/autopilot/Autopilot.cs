@@ -299,7 +299,7 @@ public sealed class Autopilot : Behaviour
     void Route(Init init, VehicleController car)
     {
         if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
-        var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform) : (0f, 0f);
+        var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform, car.speed) : (0f, 0f);
         // Town speed through the streets at either end of the run.
         var pos = car.transform.position;
         if (steering.HasPath && (steering.DistanceToEnd(pos) < TownReach || Vector3.Distance(PathSteering.Flat(pos), PathSteering.Flat(steering.path[0])) < TownReach))
@@ -382,7 +382,11 @@ public sealed class Autopilot : Behaviour
     float _expectedPay;
     float _stuckFor, _unstickFor;
 
-    /// <summary>Pedal down and going nowhere (a kerb, a wall): back off a few metres, then try again.</summary>
+    /// <summary>
+    /// Pedal down and going nowhere (a kerb, a wall, a vehicle pressed against the rig): back off a
+    /// few metres, then try again. Three tries in one place call the roadside rescue, paid for, as
+    /// a player with a rig wedged for good would.
+    /// </summary>
     bool Unstick(VehicleController car, float wanted)
     {
         if (_unstickFor > 0f)
@@ -394,10 +398,24 @@ public sealed class Autopilot : Behaviour
         _stuckFor = wanted > 3f && car.speed < 1f ? _stuckFor + Time.deltaTime : 0f;
         if (_stuckFor < 5f) return false;
         _stuckFor = 0f;
+        var here = car.transform.position;
+        _triesHere = Vector3.Distance(here, _stuckAt) < 15f ? _triesHere + 1 : 1;
+        _stuckAt = here;
+        if (_triesHere >= 3 && GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>() is { } dash)
+        {
+            _triesHere = 0;
+            dash.OnClick("Tow");
+            GameObject.Find("UI/RescueMenu/Window/Yes")?.GetComponent<Button>()?.onClick.Invoke();
+            figures.Rescues++;
+            return true;
+        }
         _unstickFor = 4f;
         figures.Unsticks++;
         return true;
     }
+
+    Vector3 _stuckAt;
+    int _triesHere;
 
     void Finish(float? precision, bool auto)
     {

@@ -13,6 +13,8 @@ public sealed class AutopilotFigures
     public int Repairs;
     /// <summary>Vehicles the traffic was asked to take away because they blocked the truck for good.</summary>
     public int TrafficCleared;
+    /// <summary>Roadside rescues called for a rig wedged where backing off did not free it.</summary>
+    public int Rescues;
     public float FuelUsed;
     public readonly List<float> ParkPrecisions = new();
     public readonly List<string> Pairs = new();

@@ -41,7 +41,7 @@ public sealed class PathSteering
     public float DistanceToEnd(Vector3 pos) => path.Count == 0 ? 0f : Vector3.Distance(Flat(pos), Flat(path[^1]));
 
     /// <summary>Steering (−1..1) towards the line and the speed (km/h) the road ahead allows.</summary>
-    public (float steer, float wantedKmh) Drive(Transform truck)
+    public (float steer, float wantedKmh) Drive(Transform truck, float speedKmh = 0f)
     {
         var pos = truck.position;
         while (index < path.Count - 1 &&
@@ -54,7 +54,10 @@ public sealed class PathSteering
             target = path[i + 1];
             ahead = Vector3.Distance(Flat(pos), Flat(target));
         }
-        if (laneOffset != 0f && index > 0) target = OffsetTarget(pos);
+        // On a road, aim at the point a set way along the line itself: the next point can lie far
+        // ahead on a motorway, and chasing it cuts the inside of a bend into the next lane.
+        if (skipPassed && index > 0) target = OffsetTarget(pos, MathF.Max(aimAhead, speedKmh / 3.6f * 0.8f));
+        else if (laneOffset != 0f && index > 0) target = OffsetTarget(pos, aimAhead);
         var local = truck.InverseTransformPoint(target);
         float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         float steer = Math.Clamp(angle / 15f, -1f, 1f);
@@ -76,19 +79,15 @@ public sealed class PathSteering
         return (steer, wanted);
     }
 
-    /// <summary>
-    /// The point <see cref="aimAhead"/> along the line from the truck, moved sideways by
-    /// <see cref="laneOffset"/>: measured on the line itself, as the points can lie far apart on a
-    /// motorway and a far aim would make the move into the next lane too slow.
-    /// </summary>
-    Vector3 OffsetTarget(Vector3 pos)
+    /// <summary>The point <paramref name="ahead"/> along the line from the truck, moved sideways by <see cref="laneOffset"/>.</summary>
+    Vector3 OffsetTarget(Vector3 pos, float ahead)
     {
         var a = path[index - 1];
         var d = Flat(path[index] - a);
         float len = d.Length();
         if (len < 1e-3f) return path[index];
         d /= len;
-        float s = Vector3.Dot(Flat(pos - a), d) + aimAhead;
+        float s = Vector3.Dot(Flat(pos - a), d) + ahead;
         int i = index - 1;
         while (s > len && i < path.Count - 2)
         {

@@ -67,9 +67,21 @@ public sealed class TrafficGap
         {
             var other = vehicles[i];
             var p = other.transform.position;
-            if (PathSteering.Flat(p - pos).LengthSquared() > (lookAhead + 20f) * (lookAhead + 20f)) continue;
-            if (!Project(line, pos, p, out float along, out float lateral, out var dir)) continue;
-            if (MathF.Abs(lateral - truckLateral) > laneHalf + other.width * 0.5f - 0.9f) continue;
+            if (PathSteering.Flat(p - pos).LengthSquared() > (lookAhead + 20f) * (lookAhead + 20f) || OtherLevel(p, pos)) continue;
+            if (!Project(line, pos, p, out float along, out float lateral, out var dir))
+            {
+                // Off the line (a rescue put the truck down, a bend folds the line): what stands
+                // straight ahead of the truck is ahead all the same.
+                var local = truck.InverseTransformPoint(p);
+                if (local.Z < 0f || local.Z > lookAhead || MathF.Abs(local.X) > 1.25f + other.width * 0.5f + 0.3f) continue;
+                along = local.Z;
+                lateral = truckLateral;
+                dir = PathSteering.Flat(truck.forward);
+            }
+            float off = MathF.Abs(lateral - truckLateral), band = laneHalf + other.width * 0.5f - 0.9f;
+            // One in the next lane turned in towards ours is merging: keep back from it already.
+            float turnIn = Vector3.Dot(PathSteering.Flat(other.transform.forward), new Vector3(dir.Z, 0f, -dir.X)) * MathF.Sign(truckLateral - lateral);
+            if (off > band && !(off < band + laneWidth && turnIn > 0.04f)) continue;
             float g = along - truckFront - other.rear;
             if (g < -2f || g >= gap) continue;
             gap = g;
@@ -82,7 +94,19 @@ public sealed class TrafficGap
             backingOff = leader is not null && gap < runUp;
             return 0f;
         }
-        if (leader is null) { heldFor = 0f; return passing > 0f ? (movingOver ? 10f : 25f) : float.MaxValue; }
+        float yield = Crossing(truck, v, vehicles);
+        if (leader is null)
+        {
+            heldFor = speedKmh < 2f && yield < 3f ? heldFor + dt : 0f;
+            if (heldFor > clearAfter && crosser is not null)
+            {
+                // Standing across the way for good (it waits on the truck, or on nothing that will move).
+                traffic.ClearAround(crosser.transform.position, 1f);
+                cleared++;
+                heldFor = 0f;
+            }
+            return MathF.Min(yield, passing > 0f ? (movingOver ? 10f : 25f) : float.MaxValue);
+        }
 
         float room = gap - (passing > 0f ? 2.5f : standGap);
         float stop = MathF.Sqrt(leaderSpeed * leaderSpeed + 2f * brake * MathF.Max(0f, room));
@@ -90,6 +114,7 @@ public sealed class TrafficGap
         float allowed = room <= 0.3f ? 0f : MathF.Min(stop, hold) * 3.6f;
         if (passing > 0f) allowed = MathF.Min(allowed, movingOver ? 10f : 25f);
 
+        allowed = MathF.Min(allowed, yield);
         heldFor = speedKmh < 2f && allowed < 3f ? heldFor + dt : 0f;
         if (heldFor > 0f) Unblock(truck, line, traffic, leaderSpeed);
         return allowed;
@@ -116,6 +141,63 @@ public sealed class TrafficGap
         }
     }
 
+    /// <summary>
+    /// Gives way to a vehicle whose way crosses the truck's (on a ring, at a merge, a long one
+    /// turning across): the truck's front and the other's whole length, nose to tail, taken on at
+    /// their speeds for a few seconds (the truck at least at a walk, as if it set off); where they
+    /// would meet, the truck stops short.
+    /// </summary>
+    float Crossing(Transform truck, float v, IReadOnlyList<TrafficVehicle> vehicles)
+    {
+        var forward = PathSteering.Flat(truck.forward);
+        if (forward.LengthSquared() < 1e-6f) return float.MaxValue;
+        forward = Vector3.Normalize(forward);
+        var pos = PathSteering.Flat(truck.position) + forward * truckFront;
+        float walk = MathF.Max(v, 3f);
+        float allowed = float.MaxValue;
+        crosser = null;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var other = vehicles[i];
+            var at = PathSteering.Flat(other.transform.position);
+            if ((at - pos).LengthSquared() > 70f * 70f || OtherLevel(other.transform.position, truck.position)) continue;
+            var f = PathSteering.Flat(other.transform.forward);
+            if (f.LengthSquared() < 1e-6f) continue;
+            f = Vector3.Normalize(f);
+            // Going our way they are the lane's business, not a crossing.
+            if (Vector3.Dot(f, forward) > 0.85f) continue;
+            var nose = at + f * other.front;
+            var tail = at - f * other.rear;
+            var theirs = f * other.speed;
+            float reach = other.width * 0.5f + 1.25f + 0.8f;
+            for (float t = 0f; t <= 4f; t += 0.25f)
+            {
+                var p = pos + forward * (walk * t);
+                var shift = theirs * t;
+                if (SegmentDistance(p, nose + shift, tail + shift) > reach) continue;
+                float meet = walk * t;
+                float stop = MathF.Sqrt(2f * brake * 2f * MathF.Max(0f, meet - 3f)) * 3.6f;
+                if (stop < allowed) { allowed = stop; crosser = other; }
+                break;
+            }
+        }
+        return allowed;
+    }
+
+    /// <summary>The vehicle the truck last gave way to at a crossing, if any.</summary>
+    public TrafficVehicle? crosser;
+
+    /// <summary>On a bridge over the truck's road or under it: no business of the truck's.</summary>
+    static bool OtherLevel(Vector3 a, Vector3 b) => MathF.Abs(a.Y - b.Y) > 3.5f;
+
+    static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return (p - (a + ab * t)).Length();
+    }
+
     /// <summary>Nothing in the next lane from a little behind the truck to past the vehicle to be passed, either way.</summary>
     bool NextLaneClear(Transform truck, PathSteering line, TrafficSpawner traffic, float reach)
     {
@@ -124,7 +206,7 @@ public sealed class TrafficGap
         for (int i = 0; i < vehicles.Count; i++)
         {
             var p = vehicles[i].transform.position;
-            if (PathSteering.Flat(p - pos).LengthSquared() > (lookAhead + 60f) * (lookAhead + 60f)) continue;
+            if (PathSteering.Flat(p - pos).LengthSquared() > (lookAhead + 60f) * (lookAhead + 60f) || OtherLevel(p, pos)) continue;
             if (!Project(line, pos, p, out float along, out float lateral, out _, behind: 30f)) continue;
             if (MathF.Abs(lateral + laneWidth) > laneHalf + vehicles[i].width * 0.5f) continue;
             // One coming the other way needs the whole stretch clear for both.
@@ -167,6 +249,21 @@ public sealed class TrafficGap
             run += len;
         }
         return found && along > -behind - 1f && along < lookAhead + behind && best < 12f;
+    }
+
+    /// <summary>The traffic close round the truck, for the report of a run that got stuck.</summary>
+    public static string Around(Transform truck, TrafficSpawner? traffic)
+    {
+        if (traffic is null) return "no traffic";
+        var parts = new List<string>();
+        foreach (var v in traffic.activeVehicles)
+        {
+            var local = truck.InverseTransformPoint(v.transform.position);
+            if (local.Length() > 25f) continue;
+            string waits = v.blocker is GameObject g ? g.name : v.blocker is TrafficVehicle ? "traffic" : "-";
+            parts.Add($"{v.name} at ({local.X:0.0}, {local.Y:0.0}, {local.Z:0.0}) {v.speed:0.0} m/s waiting on {waits}{(v.halted ? " halted" : "")}");
+        }
+        return parts.Count == 0 ? "nothing within 25 m" : string.Join("; ", parts);
     }
 
     static float MoveTowards(float a, float b, float step) => MathF.Abs(b - a) <= step ? b : a + MathF.Sign(b - a) * step;
