@@ -307,6 +307,7 @@ public sealed class Autopilot : Behaviour
         wanted = MathF.Min(wanted, TrafficLimit(car));
         _wanted = wanted;
         if (traffic.backingOff) { Pedals(car, 0f, 5f, forward: false); return; }
+        if (HeldForGood(car)) return;
         if (Unstick(car, wanted)) return;
         Pedals(car, steer, wanted, forward: true);
         if (ParkSpotObject() is not null && JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true })
@@ -401,12 +402,10 @@ public sealed class Autopilot : Behaviour
         var here = car.transform.position;
         _triesHere = Vector3.Distance(here, _stuckAt) < 15f ? _triesHere + 1 : 1;
         _stuckAt = here;
-        if (_triesHere >= 3 && GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>() is { } dash)
+        if (_triesHere >= 3)
         {
             _triesHere = 0;
-            dash.OnClick("Tow");
-            GameObject.Find("UI/RescueMenu/Window/Yes")?.GetComponent<Button>()?.onClick.Invoke();
-            figures.Rescues++;
+            CallRescue();
             return true;
         }
         _unstickFor = 4f;
@@ -416,6 +415,29 @@ public sealed class Autopilot : Behaviour
 
     Vector3 _stuckAt;
     int _triesHere;
+    float _standing;
+
+    /// <summary>The dashboard's tow, paid for: the game puts the rig back on its route with the traffic round it cleared.</summary>
+    void CallRescue()
+    {
+        if (GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>() is not { } dash) return;
+        dash.OnClick("Tow");
+        GameObject.Find("UI/RescueMenu/Window/Yes")?.GetComponent<Button>()?.onClick.Invoke();
+        figures.Rescues++;
+    }
+
+    /// <summary>
+    /// Held at a standstill by the traffic for minutes though it was asked to clear the way (a
+    /// knot the truck is part of): the rescue, as the last resort.
+    /// </summary>
+    bool HeldForGood(VehicleController car)
+    {
+        _standing = car.speed < 1f ? _standing + Time.deltaTime : 0f;
+        if (_standing < 150f) return false;
+        _standing = 0f;
+        CallRescue();
+        return true;
+    }
 
     void Finish(float? precision, bool auto)
     {

@@ -21,6 +21,8 @@ public sealed class PathSteering
 
     /// <summary>Sideways shift (units, + to the right) of the line driven, as for passing in the next lane.</summary>
     public float laneOffset;
+    /// <summary>How hard the aim leans against the truck's distance beside its line.</summary>
+    public float crossTrackGain = 0.6f;
 
     public bool HasPath => path.Count >= 2;
 
@@ -87,6 +89,9 @@ public sealed class PathSteering
         float len = d.Length();
         if (len < 1e-3f) return path[index];
         d /= len;
+        // How far the truck stands beside its line: aiming that much again the other way pulls it
+        // back before the next lane's traffic finds it there (a long bend otherwise keeps it off).
+        float beside = Vector3.Dot(Flat(pos - a), new Vector3(d.Z, 0f, -d.X)) - laneOffset;
         float s = Vector3.Dot(Flat(pos - a), d) + ahead;
         int i = index - 1;
         while (s > len && i < path.Count - 2)
@@ -99,7 +104,7 @@ public sealed class PathSteering
             if (len < 1e-3f) continue;
             d /= len;
         }
-        return a + d * MathF.Min(s, len) + new Vector3(d.Z, 0f, -d.X) * laneOffset;
+        return a + d * MathF.Min(s, len) + new Vector3(d.Z, 0f, -d.X) * (laneOffset - crossTrackGain * Math.Clamp(beside, -2f, 2f));
     }
 
     public static Vector3 Flat(Vector3 v) => v with { Y = 0f };

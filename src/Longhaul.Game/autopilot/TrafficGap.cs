@@ -36,6 +36,9 @@ public sealed class TrafficGap
     /// <summary>Backing off straight to get the run-up for passing.</summary>
     public bool backingOff;
 
+    /// <summary>Metres before the end of its lane at which a vehicle beside the truck is taken to be merging.</summary>
+    const float MergeReach = 70f;
+
     public TrafficVehicle? leader;
     /// <summary>Free road to the leader's rear, metres.</summary>
     public float gap = float.MaxValue;
@@ -59,6 +62,7 @@ public sealed class TrafficGap
         if (traffic is null || !line.HasPath) { heldFor = 0f; return float.MaxValue; }
 
         float leaderSpeed = 0f;
+        float mergeLimit = float.MaxValue;
         var pos = truck.position;
         // Where the truck itself is beside the line: the lane it fills until it has moved over.
         float truckLateral = Project(line, pos, pos, out _, out float ownLateral, out _, behind: 5f) ? ownLateral : 0f;
@@ -81,7 +85,16 @@ public sealed class TrafficGap
             float off = MathF.Abs(lateral - truckLateral), band = laneHalf + other.width * 0.5f - 0.9f;
             // One in the next lane turned in towards ours is merging: keep back from it already.
             float turnIn = Vector3.Dot(PathSteering.Flat(other.transform.forward), new Vector3(dir.Z, 0f, -dir.X)) * MathF.Sign(truckLateral - lateral);
-            if (off > band && !(off < band + laneWidth && turnIn > 0.04f)) continue;
+            // One in the next lane near the end of it will move over into ours without looking:
+            // let it in ahead rather than have it come down the trailer's side.
+            bool merging = off > band && off < band + laneWidth && other.speed > 3f && other.lane is { } theirLane && other.plannedLink is not null
+                && theirLane.Length - other.distance < MergeReach && along > -MergeReach * 0.5f && along < 25f;
+            if (merging && along < 8f)
+            {
+                mergeLimit = MathF.Min(mergeLimit, MathF.Max(0f, other.speed - 6f) * 3.6f);
+                continue;
+            }
+            if (off > band && !merging && !(off < band + laneWidth && turnIn > 0.04f)) continue;
             float g = along - truckFront - other.rear;
             if (g < -2f || g >= gap) continue;
             gap = g;
@@ -105,7 +118,7 @@ public sealed class TrafficGap
                 cleared++;
                 heldFor = 0f;
             }
-            return MathF.Min(yield, passing > 0f ? (movingOver ? 10f : 25f) : float.MaxValue);
+            return MathF.Min(MathF.Min(yield, mergeLimit), passing > 0f ? (movingOver ? 10f : 25f) : float.MaxValue);
         }
 
         float room = gap - (passing > 0f ? 2.5f : standGap);
@@ -114,7 +127,7 @@ public sealed class TrafficGap
         float allowed = room <= 0.3f ? 0f : MathF.Min(stop, hold) * 3.6f;
         if (passing > 0f) allowed = MathF.Min(allowed, movingOver ? 10f : 25f);
 
-        allowed = MathF.Min(allowed, yield);
+        allowed = MathF.Min(allowed, MathF.Min(yield, mergeLimit));
         heldFor = speedKmh < 2f && allowed < 3f ? heldFor + dt : 0f;
         if (heldFor > 0f) Unblock(truck, line, traffic, leaderSpeed);
         return allowed;
