@@ -84,9 +84,13 @@ if check != "ok":
 print(f"{r['jobs']} jobs, {r['distinctPairs']} city pairs, {r['gameHours']:.2f} game hours in {wall} s, "
       f"{r['jobsPerGameHour']:.1f} jobs per game hour, fuel used {r['fuelUsed']:.3f} tanks, "
       f"{r['autoParked']} parked automatically, {r['couplingRetries']} coupling retries, {r['unsticks']} times stuck, "
-      f"{r.get('collisions', 0)} collisions, {r.get('trafficCleared', 0)} vehicles cleared, {r.get('passes', 0)} passes, {r['refuels']} refuels, {r['repairs']} repairs; "
+      f"{r.get('collisions', 0)} collisions, {r.get('trafficCleared', 0)} vehicles cleared, {r.get('passes', 0)} passes, {r.get('rescues', 0)} rescues, {r['refuels']} refuels, {r['repairs']} repairs, "
+      f"{r.get('stationStops', 0)} station stops ({r.get('stationStopsPerGameHour', 0):.2f} per game hour, "
+      f"{r.get('missedStops', 0)} missed), {r.get('fuelPerJob', 0):.3f} tanks per job; "
       f"{r.get('bayParked', 0)} backed into the bay, {r.get('parkOffMean', 0):.2f} units off on average (worst {r.get('parkOffWorst', 0):.2f}), "
       f"{r.get('parkAngleMean', 0):.1f} degrees (worst {r.get('parkAngleWorst', 0):.1f}), {r.get('parkSecondsMean', 0):.0f} s per parking (worst {r.get('parkSecondsWorst', 0):.0f})")
+if "boardFoundNothing" in r:
+    fails.append(f"the job board offered nothing to take: {r['boardFoundNothing']}")
 if fails:
     print("FAIL: " + "; ".join(fails))
     sys.exit(1)

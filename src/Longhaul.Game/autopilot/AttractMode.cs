@@ -89,6 +89,23 @@ public sealed class AttractMode
         bool moved = Vector2.DistanceSquared(mouse, _lastMouse) > 4f;
         _lastMouse = mouse;
         return Input.anyKeyDown || moved || Input.GetMouseButton(0) || Input.GetMouseButton(1) || Input.GetMouseButton(2)
-               || Input.mouseScrollDelta != Vector2.Zero;
+               || Input.mouseScrollDelta != Vector2.Zero || GamepadMoved(Input.Gamepad);
+    }
+
+    /// <summary>
+    /// How far a stick or trigger must move to count: well beyond the host's own dead zone, so that a
+    /// pad resting with a worn stick neither stops the show nor keeps it from starting.
+    /// </summary>
+    public const float PadDeadZone = 0.3f;
+
+    static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    static bool GamepadMoved(GamepadState pad)
+    {
+        if (!pad.Connected) return false;
+        foreach (var b in PadButtons)
+            if (pad.GetButtonDown(b)) return true;
+        return pad.LeftStick.Length() > PadDeadZone || pad.RightStick.Length() > PadDeadZone
+               || pad.LeftTrigger > PadDeadZone || pad.RightTrigger > PadDeadZone;
     }
 }

@@ -18,7 +18,7 @@ namespace Longhaul.Game.Autopilot;
 /// collects the reward, then takes the next job. It works the pedals and the wheel after the
 /// player's controls have had their say each frame, so the whole game below it runs as in play.
 /// </summary>
-public sealed class Autopilot : Behaviour
+public sealed partial class Autopilot : Behaviour
 {
     public const string ObjectName = "Autopilot";
     public const float TownKmh = 45f;
@@ -31,6 +31,8 @@ public sealed class Autopilot : Behaviour
     public readonly AutopilotFigures figures = new();
     public readonly PathSteering steering = new();
     readonly AutopilotOffers _offers = new();
+    /// <summary>Takes the offers through the in-game menu's job board.</summary>
+    public readonly JobBoardClient board = new();
 
     /// <summary>Game seconds spent in the current phase; a phase that takes too long hands over to its fallback.</summary>
     public float phaseTime;
@@ -45,7 +47,7 @@ public sealed class Autopilot : Behaviour
     public string LastMiss = "";
 
     /// <summary>What the driver sees of its state, for a report of a run that got stuck.</summary>
-    public string Status => $"{phase}{(phase == AutopilotPhase.Park ? $" ({bay.stage}, articulation {bay.articulation:0}°, off the axis {bay.offAxis:0.0})" : "")}, point {steering.index} of {steering.path.Count}, held by traffic {traffic.heldFor:0} s (gap {traffic.gap:0}, passing {traffic.passing:0}), stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
+    public string Status => $"{phase}{(phase == AutopilotPhase.Park ? $" ({bay.stage}, articulation {bay.articulation:0}°, off the axis {bay.offAxis:0.0})" : "")}, {board}, point {steering.index} of {steering.path.Count}, held by traffic {traffic.heldFor:0} s (gap {traffic.gap:0}, passing {traffic.passing:0}), stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
     float _wanted;
 
     float _fuelAtStart;
@@ -82,7 +84,7 @@ public sealed class Autopilot : Behaviour
             if (_lastCondition != float.MaxValue && condition < _lastCondition - 0.0005f) figures.Collisions++;
             _lastCondition = condition;
         }
-        if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.ToTrailer)
+        if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.Service or AutopilotPhase.ToTrailer)
         {
             // A long unattended run keeps its place: a killed run loses at most this much driving.
             _sinceSave = 0f;
@@ -100,6 +102,7 @@ public sealed class Autopilot : Behaviour
             case AutopilotPhase.ToTrailer: ToTrailer(init, car); break;
             case AutopilotPhase.BackUnder: BackUnder(init, car); break;
             case AutopilotPhase.Route: Route(init, car); break;
+            case AutopilotPhase.Service: Service(car); break;
             case AutopilotPhase.Park: Park(init, car); break;
             case AutopilotPhase.Collect: Collect(car); break;
             default: Hold(car); break;
@@ -115,6 +118,7 @@ public sealed class Autopilot : Behaviour
         foreach (var (gauge, button, fuel) in Services)
         {
             if (GameObject.Find(gauge)?.transform.Find(button) is not { } offer || !offer.gameObject.activeSelf) continue;
+            if (fuel) _fuelAdded += MathF.Max(0f, 1f - LiveFuel);
             dash.OnClick(button);
             GameObject.Find("UI")?.transform.Find("RepairGas/Bg/Pay")?.gameObject.GetComponent<Button>()?.onClick.Invoke();
             if (fuel) figures.Refuels++;
@@ -149,26 +153,17 @@ public sealed class Autopilot : Behaviour
     void TakeJob(Init init, VehicleController car)
     {
         Hold(car);
-        if (Prefs.Job.JobID != 0)
+        if (Prefs.Job.JobID != 0 && !board.Visiting)
         {
-            // A saved career already has a job (a restart mid-run): carry on with it.
-            _fuelAtStart = Prefs.Fuel;
+            // A saved career already has a job (a restart mid-run), or the board just gave one: carry on with it.
+            _fuelAtStart = LiveFuel;
             figures.JobStarted(Prefs.Job.From, Prefs.Job.To);
             Resume(init);
             return;
         }
-        if (jobsLeft <= 0) { Enter(AutopilotPhase.Finished); return; }
-        if (car.speed > 1f) return;
-        string from = Prefs.CurrentCity;
-        if (from == "") from = NearestCity(car.transform.position);
-        var row = _offers.Next(from);
-        if (row is null) { Enter(AutopilotPhase.Finished); return; }
-        AutopilotOffers.Take(from, row, init.sky?.Cycle.Ticks ?? 0L);
-        init.SpawnTrailer();
-        init.SetNavigation(true, false);
-        _fuelAtStart = Prefs.Fuel;
-        figures.JobStarted(from, Prefs.Job.To);
-        Resume(init);
+        if (jobsLeft <= 0 && !board.Visiting) { Enter(AutopilotPhase.Finished); return; }
+        if (car.speed > 1f && !board.Visiting) return;
+        if (board.Tick(_offers) == BoardResult.Nothing) Enter(AutopilotPhase.Finished);
     }
 
     void Resume(Init init)
@@ -299,6 +294,7 @@ public sealed class Autopilot : Behaviour
     void Route(Init init, VehicleController car)
     {
         if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
+        if (PlanServiceStop(car)) return;
         var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform, car.speed) : (0f, 0f);
         // Town speed through the streets at either end of the run.
         var pos = car.transform.position;
@@ -441,7 +437,8 @@ public sealed class Autopilot : Behaviour
 
     void Finish(float? precision, bool auto)
     {
-        figures.JobFinished(Prefs.Job.To, _fuelAtStart - Prefs.Fuel, precision, auto, _expectedPay);
+        figures.JobFinished(Prefs.Job.To, _fuelAtStart + _fuelAdded - Prefs.Fuel, precision, auto, _expectedPay);
+        _fuelAdded = 0f;
         _offers.Delivered(Prefs.Job.From, Prefs.Job.To);
         jobsLeft--;
         Enter(AutopilotPhase.Collect);
@@ -489,17 +486,4 @@ public sealed class Autopilot : Behaviour
     }
 
     static void Hold(VehicleController car) => car.SetInputs(0f, car.speed > 0.5f ? 1f : 0f, 0f, 1f);
-
-    static string NearestCity(Vector3 pos)
-    {
-        string best = Custom.Cities.Berlin.ToString();
-        float d = float.MaxValue;
-        foreach (var city in Enum.GetNames<Custom.Cities>())
-        {
-            if (GameObject.Find("Areas/SpawnPoints/" + city) is not { } sp) continue;
-            float dd = Vector3.DistanceSquared(sp.transform.position, pos);
-            if (dd < d) { d = dd; best = city; }
-        }
-        return best;
-    }
 }

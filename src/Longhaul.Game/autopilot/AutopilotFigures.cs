@@ -15,6 +15,10 @@ public sealed class AutopilotFigures
     public int TrafficCleared;
     /// <summary>Roadside rescues called for a rig wedged where backing off did not free it.</summary>
     public int Rescues;
+    /// <summary>Services bought at stations along the road (the roadside offers not counted).</summary>
+    public int StationStops;
+    /// <summary>Stations pulled in at that gave nothing (no offer, or too little money).</summary>
+    public int MissedStops;
     public float FuelUsed;
     public readonly List<float> ParkPrecisions = new();
     public readonly List<string> Pairs = new();

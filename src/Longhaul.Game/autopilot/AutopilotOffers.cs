@@ -1,19 +1,15 @@
-using Longhaul.Engine.Core;
-using Longhaul.Game.Navigation;
+using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 
 namespace Longhaul.Game.Autopilot;
 
 /// <summary>
-/// Chooses the autopilot's next offer from the current city's destination table: the city pair it
-/// has driven least often, then the destination it has seen least, so that a long run covers many pairs.
+/// Chooses the autopilot's offer from the job board's list: among those it may take (level reached,
+/// trailer owned), the city pair it has driven least often, then the destination it has seen least,
+/// then the best pay per kilometre, so that a long run covers many pairs and earns well.
 /// </summary>
 public sealed class AutopilotOffers
 {
-    public const string Trailer = "CurtainSide";
-    /// <summary>Money per kilometre: the middle of what the board offers for the basic trailer.</summary>
-    public const float RewardPerKm = 10f;
-
     readonly Dictionary<string, int> _visits = new();
     readonly Dictionary<string, int> _pairs = new();
 
@@ -23,33 +19,26 @@ public sealed class AutopilotOffers
         _pairs[from + "-" + to] = _pairs.GetValueOrDefault(from + "-" + to) + 1;
     }
 
-    (int pair, int city) Score(string from, SetCity.Job row) =>
-        (_pairs.GetValueOrDefault(from + "-" + row.City), _visits.GetValueOrDefault(row.City.ToString()));
+    public static bool MayTake(JobList.Job offer) =>
+        Prefs.Level >= offer.RequiredLevel && Prefs.GetTruckBought(offer.Name) && offer.Km > 0 && offer.To != offer.From;
 
-    public SetCity.Job? Next(string from)
+    public JobList.Job? Choose(IReadOnlyList<JobList.Job> offers)
     {
-        var table = GameObject.Find("Areas/Cities/" + from)?.GetComponent<SetCity>()?.jobs;
-        if (table is null || table.Length == 0) return null;
-        SetCity.Job? best = null;
-        foreach (var row in table)
+        JobList.Job? best = null;
+        foreach (var offer in offers)
         {
-            if (row.City.ToString() == from) continue;
-            if (best is null || Score(from, row).CompareTo(Score(from, best)) < 0) best = row;
+            if (!MayTake(offer)) continue;
+            if (best is null || Better(offer, best)) best = offer;
         }
         return best;
     }
 
-    /// <summary>Writes the job as taking an offer does; the scene then spawns its trailer and lays its route.</summary>
-    public static void Take(string from, SetCity.Job row, long skyTicks)
+    bool Better(JobList.Job a, JobList.Job b)
     {
-        Prefs.Job.Name = Trailer;
-        Prefs.Job.From = from;
-        Prefs.Job.To = row.City.ToString();
-        Prefs.Job.Km = row.Km;
-        Prefs.Job.Reward = row.Km * RewardPerKm;
-        Prefs.Job.Time = skyTicks;
-        Prefs.IsTrailerContacted = false;
-        // Written last: a run killed halfway through holds either no job or a whole one.
-        Prefs.Job.JobID = Math.Max(1, Prefs.CompetedJobs + 1);
+        int byPair = _pairs.GetValueOrDefault(a.From + "-" + a.To).CompareTo(_pairs.GetValueOrDefault(b.From + "-" + b.To));
+        if (byPair != 0) return byPair < 0;
+        int byCity = _visits.GetValueOrDefault(a.To).CompareTo(_visits.GetValueOrDefault(b.To));
+        if (byCity != 0) return byCity < 0;
+        return a.Reward / a.Km > b.Reward / b.Km;
     }
 }

@@ -7,6 +7,8 @@ public enum AutopilotPhase
     ToTrailer,
     BackUnder,
     Route,
+    /// <summary>Off the route into a service area's lay-by, to a station and back.</summary>
+    Service,
     Park,
     Collect,
     Finished,

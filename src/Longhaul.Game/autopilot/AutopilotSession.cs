@@ -22,7 +22,7 @@ public sealed class AutopilotSession
     Autopilot? _pilot;
     float _moneyAtStart, _spentAtStart, _gameSeconds;
     float _earntAtStart;
-    int _jobsAtStart, _lastJobs;
+    int _jobsAtStart, _lastJobs, _lastStops;
     public readonly List<long> MemoryAfterJob = new();
 
     /// <summary>Game seconds without a delivery after which the run counts as stuck.</summary>
@@ -67,6 +67,11 @@ public sealed class AutopilotSession
             MemoryAfterJob.Add(GC.GetTotalMemory(forceFullCollection: true));
             Progress?.Invoke($"job {_lastJobs} done: {_pilot.figures.Pairs[^1]}, money {Prefs.Money:0}");
         }
+        if (_pilot.figures.StationStops != _lastStops)
+        {
+            _lastStops = _pilot.figures.StationStops;
+            Progress?.Invoke($"station stop {_lastStops} after {_gameSeconds:0} s of game time: fuel {Prefs.Fuel:0.00}, condition {Prefs.TruckDamage:0.00}, money {Prefs.Money:0}");
+        }
         if (_sinceJob > StuckAfter && !Done && QuitWhenDone)
         {
             // An unattended run that stops getting anywhere ends, saying where, instead of running on.
@@ -100,11 +105,12 @@ public sealed class AutopilotSession
         var sb = new StringBuilder();
         sb.Append('{');
         if (Stuck is not null) sb.Append(c, $"\"stuck\":\"{Stuck}\",");
+        if (_pilot?.board.Why is { Length: > 0 } why) sb.Append(c, $"\"boardFoundNothing\":\"{why.Replace("\"", "'")}\",");
         sb.Append(c, $"\"jobs\":{f.Jobs},\"jobsInCareer\":{Prefs.CompetedJobs - _jobsAtStart},\"openJob\":{Prefs.Job.JobID},");
         sb.Append(c, $"\"pairs\":[{string.Join(",", f.Pairs.Select(p => "\"" + p + "\""))}],\"distinctPairs\":{f.Pairs.Distinct().Count()},");
         sb.Append(c, $"\"gameHours\":{_gameSeconds / 3600f:0.000},\"wallSeconds\":{(DateTime.UtcNow - _wallStart).TotalSeconds:0.0},");
         sb.Append(c, $"\"jobsPerGameHour\":{(_gameSeconds > 0 ? f.Jobs / (_gameSeconds / 3600f) : 0):0.00},\"fuelUsed\":{f.FuelUsed:0.000},");
-        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"collisions\":{f.Collisions},\"trafficCleared\":{f.TrafficCleared},\"passes\":{_pilot?.traffic.goArounds ?? 0},\"rescues\":{f.Rescues},");
+        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"stationStops\":{f.StationStops},\"missedStops\":{f.MissedStops},\"stationStopsPerGameHour\":{(_gameSeconds > 0 ? f.StationStops / (_gameSeconds / 3600f) : 0):0.00},\"fuelPerJob\":{(f.Jobs > 0 ? f.FuelUsed / f.Jobs : 0):0.000},\"collisions\":{f.Collisions},\"trafficCleared\":{f.TrafficCleared},\"passes\":{_pilot?.traffic.goArounds ?? 0},\"rescues\":{f.Rescues},");
         sb.Append(c, $"\"bayParked\":{f.Parks.Count},\"parkOffMean\":{Mean(f.Parks.Select(p => p.off)):0.00},\"parkOffWorst\":{Worst(f.Parks.Select(p => p.off)):0.00},");
         sb.Append(c, $"\"parkAngleMean\":{Mean(f.Parks.Select(p => p.angle)):0.0},\"parkAngleWorst\":{Worst(f.Parks.Select(p => p.angle)):0.0},");
         sb.Append(c, $"\"parkSecondsMean\":{Mean(f.Parks.Select(p => p.seconds)):0},\"parkSecondsWorst\":{Worst(f.Parks.Select(p => p.seconds)):0},\"parkPullForwards\":{f.Parks.Sum(p => p.retries)},");

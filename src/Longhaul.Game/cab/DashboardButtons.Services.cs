@@ -1,4 +1,5 @@
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Storage;
 using Longhaul.Engine.UI;
 using Longhaul.Game.State;
 
@@ -63,11 +64,15 @@ public sealed partial class DashboardButtons
         var gauge = GameObject.Find(gaugePath);
         if (gauge?.GetComponent<Image>() is { } fill) fill.fillAmount = 1f;
         GameObject.Find("UI")?.transform.Find("RepairGas")?.gameObject.SetActive(false);
-        store();
-        if (!isRewarded)
+        // The service and its bill reach the save file in one commit, so that money and money spent agree after a crash.
+        using (Store.Batch())
         {
-            Prefs.Money -= cost + ServiceFee;
-            Prefs.MoneySpent += cost + ServiceFee;
+            store();
+            if (!isRewarded)
+            {
+                Prefs.Money -= cost + ServiceFee;
+                Prefs.MoneySpent += cost + ServiceFee;
+            }
         }
         gauge?.transform.parent?.Find(notice)?.gameObject.SetActive(false);
         isWreckOrFuelOut = false;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Physics;
+using Longhaul.Engine.Storage;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Ads;
@@ -153,8 +154,12 @@ public sealed class RepairAndGas : Behaviour
         if (!isRewarded && !CanPay(RepairCost())) return;
         SetFill("UI/DashBoard/TruckDamage/Radial");
         JobFunctions.FindHidden(PanelPath)?.SetActive(false);
-        if (!isRewarded) Charge(RepairCost());
-        Prefs.TruckDamage = 1f;
+        // The bill and the service reach the save file together: a crash between must not charge for nothing.
+        using (Store.Batch())
+        {
+            if (!isRewarded) Charge(RepairCost());
+            Prefs.TruckDamage = 1f;
+        }
         ShowMessage("UI/DashBoard/TruckDamage", RepairedText);
         StartCoroutine(nameof(HideMessage), HideMessage("Repair"));
     }
@@ -164,8 +169,11 @@ public sealed class RepairAndGas : Behaviour
         if (!isRewarded && !CanPay(FuelCost())) return;
         SetFill(DashboardInputs.FuelGaugePath);
         JobFunctions.FindHidden(PanelPath)?.SetActive(false);
-        if (!isRewarded) Charge(FuelCost());
-        Prefs.Fuel = 1f;
+        using (Store.Batch())
+        {
+            if (!isRewarded) Charge(FuelCost());
+            Prefs.Fuel = 1f;
+        }
         ShowMessage("UI/DashBoard/Fuel", RefilledText);
         StartCoroutine(nameof(HideMessage), HideMessage("Fuel"));
     }

@@ -6,6 +6,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Sky;
 using Longhaul.Engine.Packages.Splines;
 using Longhaul.Engine.Packages.Vehicles;
+using Longhaul.Engine.Storage;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Ads;
@@ -275,17 +276,22 @@ public sealed partial class JobList : Behaviour
                 Widgets.Bind(transform, "Jobs/Warn/Sure/Yes", () => GetJob(id, true, false));
                 return;
             }
-            Prefs.Job.JobID = JobID;
-            Widgets.Show(transform, "Jobs/Warn", false);
-            Widgets.Show(transform, "Jobs", false);
-            Widgets.Show(transform, "Panel", true);
-            Prefs.Job.Name = t.Name;
-            Prefs.Job.From = t.From;
-            Prefs.Job.To = t.To;
-            Prefs.Job.Km = t.Km;
-            Prefs.Job.Reward = t.Reward;
-            Prefs.Job.Time = SkyController.Active?.Cycle.Ticks ?? Prefs.Time;
-            Prefs.IsTrailerContacted = false;
+            // The whole job reaches the save file in one commit: a crash halfway must not leave the new
+            // job's id on the last job's cities and pay.
+            using (Store.Batch())
+            {
+                Prefs.Job.JobID = JobID;
+                Widgets.Show(transform, "Jobs/Warn", false);
+                Widgets.Show(transform, "Jobs", false);
+                Widgets.Show(transform, "Panel", true);
+                Prefs.Job.Name = t.Name;
+                Prefs.Job.From = t.From;
+                Prefs.Job.To = t.To;
+                Prefs.Job.Km = t.Km;
+                Prefs.Job.Reward = t.Reward;
+                Prefs.Job.Time = SkyController.Active?.Cycle.Ticks ?? Prefs.Time;
+                Prefs.IsTrailerContacted = false;
+            }
             SceneInit.SpawnTrailer();
             SceneInit.SetNavigation(true, false);
             SetCurrentJobMenu();

@@ -25,6 +25,7 @@ public sealed class AttractModeTests : IDisposable
     public void Dispose()
     {
         Input.SetKey(KeyCode.Space, false);
+        Input.Reset();
         host.Dispose();
         store.Dispose();
     }
@@ -74,6 +75,77 @@ public sealed class AttractModeTests : IDisposable
             Assert.Same(store, Store.Current);
             Assert.Equal(0, Prefs.Job.JobID);
             Assert.Equal(4321f, Prefs.Money);
+            Assert.Equal(keysBefore, store.Count);
+        });
+    }
+
+    /// <summary>What a pad does, and whether it counts as the onlooker taking over.</summary>
+    public static TheoryData<string, bool> PadInputs => new()
+    {
+        { "south button", true },
+        { "start button", true },
+        { "left stick pushed", true },
+        { "right stick pushed", true },
+        { "right trigger pulled", true },
+        { "worn stick resting off centre", false },
+        { "trigger barely touched", false },
+    };
+
+    static void Apply(GamepadState pad, string input, bool on)
+    {
+        switch (input)
+        {
+            case "south button": pad.SetButton(GamepadButton.South, on); break;
+            case "start button": pad.SetButton(GamepadButton.Start, on); break;
+            case "left stick pushed": pad.LeftStick = on ? new System.Numerics.Vector2(0f, 0.7f) : default; break;
+            case "right stick pushed": pad.RightStick = on ? new System.Numerics.Vector2(-0.5f, 0.2f) : default; break;
+            case "right trigger pulled": pad.RightTrigger = on ? 0.9f : 0f; break;
+            case "worn stick resting off centre": pad.LeftStick = on ? new System.Numerics.Vector2(0.12f, -0.1f) : default; break;
+            case "trigger barely touched": pad.LeftTrigger = on ? 0.15f : 0f; break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PadInputs))]
+    public void A_gamepad_ends_the_show_as_a_key_does_and_leaves_the_career_untouched(string input, bool stops)
+    {
+        Prefs.Money = 777f;
+        var attract = new AttractMode();
+        var pad = Input.Gamepad;
+        pad.Connected = true;
+        host.LoadScene(AttractMode.MenuScene);
+        host.Frames(2);
+        int keysBefore = store.Count;
+        bool Run(Func<bool> until, float seconds) => host.RunUntil(() => { attract.Tick(host.FrameSeconds); return until(); }, seconds);
+
+        Step("a pad at rest is no input: the show starts after a minute", () =>
+        {
+            if (!stops) Apply(pad, input, true);
+            Assert.True(Run(() => attract.Active, AttractMode.IdleSeconds + 2f));
+            host.Frame();
+            Assert.Equal(AttractMode.DrivingScene, SceneManager.GetActiveScene().name);
+        });
+
+        Step("the autopilot plays the copy", () =>
+        {
+            Assert.True(Run(() => Prefs.Job.JobID != 0, 30f), "no job taken");
+            Assert.IsType<OverlayKeyValueStore>(Store.Current);
+        });
+
+        Step($"the {input} {(stops ? "brings the menu back" : "changes nothing")}", () =>
+        {
+            Apply(pad, input, true);
+            host.Frame();
+            attract.Tick(host.FrameSeconds);
+            Apply(pad, input, false);
+            host.Frame();
+            attract.Tick(host.FrameSeconds);
+            Assert.Equal(!stops, attract.Active);
+            if (!stops) return;
+            Assert.Equal(AttractMode.MenuScene, SceneManager.GetActiveScene().name);
+            Assert.Same(store, Store.Current);
+            Assert.Equal(0, Prefs.Job.JobID);
+            Assert.Equal(777f, Prefs.Money);
             Assert.Equal(keysBefore, store.Count);
         });
     }

@@ -100,4 +100,75 @@ public sealed class AutopilotTests : IDisposable
             Assert.Equal(10000f - Prefs.MoneySpent + session.Pilot!.figures.ExpectedPay, Prefs.Money, 0.5f);
         });
     }
+
+    [Fact]
+    public void A_low_tank_and_a_worn_truck_stop_at_a_service_area_on_the_route_and_pay_there()
+    {
+        Prefs.Fuel = 0.15f;
+        Prefs.TruckDamage = 0.4f;
+        var init = DrivingSceneRig.Load(host);
+        host.RunFor(1f);
+        var session = new AutopilotSession(1);
+        float spentBefore = 0f, moneyBefore = 0f;
+
+        Step("plan a stop at the next service area on the route", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot?.Stop is not null; }, 200f), $"still {session.Pilot?.Status}, fuel {Prefs.Fuel}");
+            var stop = session.Pilot!.Stop!;
+            Assert.Equal([true, false], stop.Visits.Select(v => v.Fuel));
+            spentBefore = Prefs.MoneySpent;
+            moneyBefore = Prefs.Money;
+        });
+
+        Step("pull into the lay-by, stop at the pump and pay on its panel", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot!.figures.Refuels == 1; }, 300f), $"still {session.Pilot!.Status}, {session.Pilot.Stop}, truck at {init.truck!.transform.position}");
+            Assert.Equal(1f, Prefs.Fuel);
+            Assert.True(Prefs.MoneySpent - spentBefore > 0.8f * 800f * 0.8f, $"paid {Prefs.MoneySpent - spentBefore}");
+            Assert.Equal(moneyBefore - (Prefs.MoneySpent - spentBefore), Prefs.Money, 0.5f);
+        });
+
+        Step("then at the workshop", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot!.figures.Repairs == 1; }, 60f), $"still {session.Pilot!.Status}, {session.Pilot.Stop}");
+            Assert.Equal(1f, Prefs.TruckDamage);
+            Assert.Equal(2, session.Pilot.figures.StationStops);
+        });
+
+        Step("rejoin the route and deliver; the money adds up with the station's bills", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Done; }, 1200f), $"still {session.Pilot!.Status} at {init.truck!.transform.position}");
+            Assert.Equal(1, Prefs.CompetedJobs);
+            Assert.Equal(0, session.Pilot!.figures.MissedStops);
+            Assert.Equal(session.ExpectedMoney, Prefs.Money, 0.5f);
+            Assert.True(session.Pilot.figures.FuelUsed > 0f);
+        });
+    }
+
+    [Fact]
+    public void A_station_it_cannot_pay_is_closed_and_left_and_the_money_stays_as_it_was()
+    {
+        Prefs.Fuel = 0.15f;
+        var init = DrivingSceneRig.Load(host);
+        host.RunFor(1f);
+        var session = new AutopilotSession(1);
+        float money = 0f;
+
+        Step("plan the fuel stop, then be short of money on arrival", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot?.Stop is not null; }, 200f), $"still {session.Pilot?.Status}");
+            Prefs.Money = money = 50f;
+        });
+
+        Step("the offer is closed unpaid and the truck drives on out of the lay-by", () =>
+        {
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot!.figures.MissedStops == 1; }, 300f), $"still {session.Pilot!.Status}, {session.Pilot.Stop}");
+            host.Frame();
+            Assert.Null(GameObject.Find(Longhaul.Game.Condition.RepairAndGas.PanelPath));
+            Assert.Equal((money, 0f), (Prefs.Money, Prefs.MoneySpent));
+            Assert.Equal(0, session.Pilot.figures.Refuels);
+            Assert.True(host.RunUntil(() => { session.Tick(); return session.Pilot.phase == AutopilotPhase.Route; }, 60f), $"still {session.Pilot.Status}");
+            Assert.True(init.truck!.GetComponent<Longhaul.Engine.Packages.Vehicles.VehicleController>()!.speed > 5f);
+        });
+    }
 }

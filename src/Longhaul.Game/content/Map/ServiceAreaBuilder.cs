@@ -44,9 +44,11 @@ internal static class ServiceAreaBuilder
             // Driving this side the traffic runs along +s for side +1 and along -s for side -1.
             var forward = centre.TangentAt(area.Centre) * side;
             var rot = MathUtil.LookRotation(forward);
-            float fuelS = area.Centre - side * area.HalfParallel * 0.45f;
-            float shopS = area.Centre + side * area.HalfParallel * 0.45f;
-            var fuelAt = road.Frame(fuelS, side * (MapDimensions.LayByOffset + 6f));
+            float fuelS = area.FuelAt(side);
+            float shopS = area.WorkshopAt(side);
+            // The canopy's edge clears the lane by a little: a truck at the pump stands beside its posts,
+            // and the chase camera behind it stays out of the roof.
+            var fuelAt = road.Frame(fuelS, side * (MapDimensions.LayByOffset + 8.5f));
             var workshopAt = road.Frame(shopS, side * (MapDimensions.LayByOffset + lane + 10f));
             MapBuildContext.Prop(half, "Fuel station", SceneryMeshes.FuelStation, MapMaterials.Buildings, Layers.Buildings, fuelAt, rot, Vector3.One);
             MapBuildContext.Prop(half, "Workshop", SceneryMeshes.Workshop, MapMaterials.Buildings, Layers.Buildings, workshopAt, rot, Vector3.One);

@@ -19,4 +19,9 @@ public sealed record ServiceAreaLayout(int Index, float Centre, float HalfParall
         t = t * t * (3f - 2f * t);
         return MapDimensions.LayByOffset + (MapDimensions.RouteLane - MapDimensions.LayByOffset) * t;
     }
+
+    /// <summary>Arc length of the fuel station on the side of travel <paramref name="side"/>: it comes first, the workshop after.</summary>
+    public float FuelAt(float side) => Centre - side * HalfParallel * 0.45f;
+
+    public float WorkshopAt(float side) => Centre + side * HalfParallel * 0.45f;
 }
