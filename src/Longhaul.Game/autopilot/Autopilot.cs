@@ -302,8 +302,8 @@ public sealed partial class Autopilot : Behaviour
             wanted = MathF.Min(wanted, TownKmh);
         wanted = MathF.Min(wanted, TrafficLimit(car));
         _wanted = wanted;
-        if (traffic.backingOff) { Pedals(car, 0f, 5f, forward: false); return; }
         if (HeldForGood(car)) return;
+        if (traffic.backingOff) { Pedals(car, 0f, 5f, forward: false); return; }
         if (Unstick(car, wanted)) return;
         Pedals(car, steer, wanted, forward: true);
         if (ParkSpotObject() is not null && JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true })
@@ -420,6 +420,10 @@ public sealed partial class Autopilot : Behaviour
         dash.OnClick("Tow");
         GameObject.Find("UI/RescueMenu/Window/Yes")?.GetComponent<Button>()?.onClick.Invoke();
         figures.Rescues++;
+        // Set down on the route afresh: no pass or back-off under way, the line joined where the rig now stands.
+        traffic.passing = 0f;
+        traffic.backingOff = false;
+        if (Car is { } car && steering.HasPath && phase == AutopilotPhase.Route) steering.Set(steering.path.ToArray(), car.transform.position);
     }
 
     /// <summary>

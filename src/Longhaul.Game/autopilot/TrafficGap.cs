@@ -35,6 +35,7 @@ public sealed class TrafficGap
     public float runUp = 18f;
     /// <summary>Backing off straight to get the run-up for passing.</summary>
     public bool backingOff;
+    float _backingFor;
 
     /// <summary>Metres before the end of its lane at which a vehicle beside the truck is taken to be merging.</summary>
     const float MergeReach = 70f;
@@ -104,7 +105,16 @@ public sealed class TrafficGap
         bool movingOver = passing > 0f && MathF.Abs(truckLateral - wantedOffset) > 0.6f;
         if (backingOff)
         {
+            _backingFor += dt;
             backingOff = leader is not null && gap < runUp;
+            if (backingOff && _backingFor > 12f)
+            {
+                // Backing off got nowhere (something close behind after all): have the traffic take the standing one away.
+                backingOff = false;
+                passing = 0f;
+                traffic.ClearAround(leader!.transform.position, 1f);
+                cleared++;
+            }
             return 0f;
         }
         float yield = Crossing(truck, v, vehicles);
@@ -149,6 +159,7 @@ public sealed class TrafficGap
         {
             passing = MathF.Max(gap, runUp) + stuck.rear + stuck.front + truckFront + 30f;
             backingOff = gap < runUp;
+            _backingFor = 0f;
             goArounds++;
             heldFor = 0f;
         }
