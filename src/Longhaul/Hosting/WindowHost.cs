@@ -126,6 +126,7 @@ public static class WindowHost
         var autopilot = AutopilotHook.From(options);
         // The menu left alone plays itself, but not in a benchmark or an autopilot run.
         var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
+        var spikes = new FrameSpikeLog();
         // A fast autopilot run is limited by the machine, not the display's rate.
         if (autopilot is { Fast: true }) Raylib.SetTargetFPS(0);
 
@@ -152,6 +153,7 @@ public static class WindowHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
 
+            spikes.BeginFrame(renderer);
             long t0 = Stopwatch.GetTimestamp();
             WindowBootstrap.ToggleFullScreenOnF11();
             HostInput.Poll();
@@ -197,6 +199,7 @@ public static class WindowHost
             {
                 using (var proc = Process.GetCurrentProcess()) cpuAtWarmup = proc.TotalProcessorTime;
                 gcAtWarmup = GC.CollectionCount(0);
+                renderer.Phases.Reset();
             }
             if (stats is not null && frame > BenchWarmupFrames)
             {
@@ -209,6 +212,8 @@ public static class WindowHost
                     physicsSteps++;
                 }
             }
+            spikes.EndFrame(frame, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, renderer);
             last = now;
             if (lastFrame)
             {

@@ -62,8 +62,8 @@ public sealed unsafe class FrameRenderer : IDisposable
     {
         GlNative.Load();
         Shaders = new ShaderLibrary();
-        Index = new SceneIndex(Meshes, Materials);
-        Draw = new SceneRenderer(Shaders, Index, Textures, Stats);
+        Index = new SceneIndex(Meshes, Materials) { Profile = Phases };
+        Draw = new SceneRenderer(Shaders, Index, Textures, Stats) { Profile = Phases };
         _placeholderShadow = new ShadowMap(16);
         _placeholderCube = new CubemapTarget(4);
         GpuTextures.Current = Textures;
@@ -107,7 +107,8 @@ public sealed unsafe class FrameRenderer : IDisposable
             Meshes.UnpinAll();
             Textures.UnpinAll();
             Warmup.Upload(Meshes, Textures, Materials, _frame);
-            Index.Clear();
+            // The index is told of every renderer that leaves with the old scene or comes with the new
+            // one: starting it over would merge the whole map again for each scene loaded beside it.
             _sweepAt = _frame + 2;
             _sweepBefore = _frame;
         }
@@ -197,6 +198,7 @@ public sealed unsafe class FrameRenderer : IDisposable
 
         Phases.Mark("post");
         if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
+        else Warmup.LinkLampSiblings(Shaders);
         RestoreForRaylib(windowW, windowH);
         Sweep();
     }
@@ -499,8 +501,12 @@ public sealed unsafe class FrameRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Cube maps drawn so far (for the spike log).</summary>
+    public int CubemapRenders { get; private set; }
+
     void RenderCubemap(CubemapRenderQueue.Request req)
     {
+        CubemapRenders++;
         var cubemap = req.cubemap;
         int size = Math.Clamp(cubemap.width, 8, MaxCubemapSize);
         if (!_cubes.TryGetValue(cubemap, out var target) || target.Size != size)

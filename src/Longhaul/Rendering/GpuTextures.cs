@@ -34,6 +34,8 @@ public sealed unsafe class GpuTextures : IDisposable
     public static GpuTextures? Current { get; internal set; }
 
     public long Frame { get; set; }
+    /// <summary>Pictures loaded or re-sent so far (for the spike log).</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>The GPU texture for an engine texture (uploading or creating it on first use).</summary>
     public bool TryGet(EngineTexture? texture, out Texture2D gpu)
@@ -65,12 +67,14 @@ public sealed unsafe class GpuTextures : IDisposable
             {
                 fixed (byte* p = t.Pixels) Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, p);
                 e.Version = t.Version;
+                Uploads++;
                 return e.Gpu;
             }
             Rlgl.UnloadTexture(e.Gpu.Id);
             _entries.Remove(t);
         }
         uint id;
+        Uploads++;
         fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
         int mips = 1;
         // Textures that stay as made get mipmaps (distant roads and walls would shimmer without),

@@ -11,7 +11,8 @@ namespace Longhaul.Host.Rendering;
 /// traffic, props switched on later), every material's and HUD picture's texture, kept until the next
 /// scene; then, after the scene's first frame has shown which lighting setups its views use, the
 /// programs every material would take under those setups, each drawn once so the software rasteriser
-/// builds its code now and not when a thing first comes into sight.
+/// builds its code now and not when a thing first comes into sight; and every lit program made, then
+/// or later, with cone lights as well (see <see cref="LinkLampSiblings"/>).
 /// </summary>
 public sealed class SceneWarmup
 {
@@ -19,6 +20,8 @@ public sealed class SceneWarmup
     readonly List<(ShaderVariant, bool, bool)> _looks = new();
     readonly List<ShaderProgram> _fresh = new();
     readonly List<ProgramKey> _made = new();
+    /// <summary>How many of the library's programs have been given their cone-light versions (none before the first warm-up).</summary>
+    int _checked = int.MaxValue;
 
     public int Meshes { get; private set; }
     public int Textures { get; private set; }
@@ -30,6 +33,7 @@ public sealed class SceneWarmup
     {
         long start = Stopwatch.GetTimestamp();
         _materials.Clear();
+        _checked = int.MaxValue;
         Meshes = Textures = Programs = 0;
         foreach (var r in EngineObject.FindObjectsOfType<Renderer>(includeInactive: true))
         {
@@ -77,8 +81,32 @@ public sealed class SceneWarmup
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
         Programs = _fresh.Count;
         _materials.Clear();
+        _checked = 0;
+        LinkLampSiblings(shaders);
         Milliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    /// <summary>
+    /// Compiles and links, for each lit program made since the last call, its versions with two and
+    /// four cone lights (without the test draw): lamps come and go with passing cars, and the first
+    /// to reach a row of houses made a dozen programs in one frame. Nothing new: one comparison.
+    /// </summary>
+    public void LinkLampSiblings(ShaderLibrary shaders)
+    {
+        var made = shaders.Made;
+        if (made.Count <= _checked) return;
+        // Linking adds to the list: only the programs that were there when this call began are looked at.
+        int end = made.Count;
+        for (int i = _checked; i < end; i++)
+        {
+            var k = made[i].Key;
+            if (!ShaderLibrary.IsLit(k.Variant) || k.Variant == ShaderVariant.Depth || k.Spots != 0) continue;
+            foreach (int spots in LampCounts) shaders.Get(k with { Spots = spots });
+        }
+        _checked = made.Count;
+    }
+
+    static readonly int[] LampCounts = [2, 4];
 
     /// <summary>
     /// Each material look (its kind and which textures it has) under each lighting setup found among
