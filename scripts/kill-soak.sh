@@ -12,7 +12,7 @@ kills=${1:-200}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 dotnet build src/Longhaul -c Release -v q -nologo >/dev/null
-# Without traffic, as the soak: see soak.sh.
+# Without traffic: the kills try the saved game, not the driving (soak.sh drives in traffic).
 game=(src/Longhaul/bin/Release/net10.0/Longhaul --fast --headless --no-traffic --data "$work/data")
 
 last_jobs=0

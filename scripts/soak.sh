@@ -6,23 +6,24 @@
 #
 #   scripts/soak.sh            the long run (24 jobs, over two hours of game time)
 #   scripts/soak.sh --short    three jobs, for CI
-#   scripts/soak.sh --jobs N [--keep DIR] [--traffic]
+#   scripts/soak.sh --jobs N [--keep DIR] [--no-traffic]
 #
-# Road traffic is off unless --traffic is given: the autopilot still gets held up for good at some
-# junctions where traffic waits on the truck, and a soak must say something about the rest.
+# The run drives in road traffic: the autopilot keeps its gap, waits, passes what stands and has
+# the traffic take away what blocks it for good; the collisions are counted. --no-traffic leaves
+# the roads empty (for a paired run).
 set -euo pipefail
 
 cd "$(dirname "$0")/.."
 jobs=24
 min_hours=2
 keep=""
-traffic=(--no-traffic)
+traffic=()
 while (($#)); do
     case "$1" in
         --short) jobs=3; min_hours=0 ;;
         --jobs) jobs="$2"; min_hours=0; shift ;;
         --keep) keep="$2"; shift ;;
-        --traffic) traffic=() ;;
+        --no-traffic) traffic=(--no-traffic) ;;
         -h|--help) sed -n '2,13p' "$0"; exit 0 ;;
         *) echo "soak: unknown argument $1" >&2; exit 2 ;;
     esac
@@ -83,9 +84,11 @@ if check != "ok":
 print(f"{r['jobs']} jobs, {r['distinctPairs']} city pairs, {r['gameHours']:.2f} game hours in {wall} s, "
       f"{r['jobsPerGameHour']:.1f} jobs per game hour, fuel used {r['fuelUsed']:.3f} tanks, "
       f"{r['autoParked']} parked automatically, {r['couplingRetries']} coupling retries, {r['unsticks']} times stuck, "
-      f"{r.get('collisions', 0)} collisions, {r['refuels']} refuels, {r['repairs']} repairs, "
+      f"{r.get('collisions', 0)} collisions, {r.get('trafficCleared', 0)} vehicles cleared, {r.get('passes', 0)} passes, {r.get('rescues', 0)} rescues, {r['refuels']} refuels, {r['repairs']} repairs, "
       f"{r.get('stationStops', 0)} station stops ({r.get('stationStopsPerGameHour', 0):.2f} per game hour, "
-      f"{r.get('missedStops', 0)} missed), {r.get('fuelPerJob', 0):.3f} tanks per job")
+      f"{r.get('missedStops', 0)} missed), {r.get('fuelPerJob', 0):.3f} tanks per job; "
+      f"{r.get('bayParked', 0)} backed into the bay, {r.get('parkOffMean', 0):.2f} units off on average (worst {r.get('parkOffWorst', 0):.2f}), "
+      f"{r.get('parkAngleMean', 0):.1f} degrees (worst {r.get('parkAngleWorst', 0):.1f}), {r.get('parkSecondsMean', 0):.0f} s per parking (worst {r.get('parkSecondsWorst', 0):.0f})")
 if "boardFoundNothing" in r:
     fails.append(f"the job board offered nothing to take: {r['boardFoundNothing']}")
 if fails:

@@ -6,14 +6,17 @@ using Longhaul.Host.Platform;
 namespace Longhaul.Host;
 
 /// <summary>
-/// From the command line to the exit status: reads the options, opens the saved game before any
-/// window, runs the window or the headless game, and turns every problem of the machine into one
-/// line for the player and a status the README lists.
+/// From the command line to the exit status: reads the options, opens the saved game (on a worker
+/// while the window opens; a store the machine refuses still ends the run with its own message),
+/// runs the window or the headless game, and turns every problem of the machine into one line for
+/// the player and a status the README lists.
 /// </summary>
 public static class GameLauncher
 {
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        StartupClock.Mark("main");
+        SqliteWarmup.Start();
         HostOptions options;
         try
         {
@@ -81,6 +84,9 @@ public static class GameLauncher
         if (options.RestoreBackup is { } name)
             return BackupCommands.Restore(storePath, name, output, error);
 
+        // Only the window's start: one game at a time per data folder (the store's lock) writes it.
+        if (!options.Headless)
+            StartupJitProfile.Start(dataDirectory);
         if (options.ScreenshotPath is { } shot)
             ScreenshotWriter.CheckWritable(shot);
         if (!options.Headless)
@@ -88,15 +94,41 @@ public static class GameLauncher
 
         PlayerNotices.NoticePosted += text => error.WriteLine("Longhaul: " + text);
         using var quit = QuitSignal.Listen();
-        using var session = GameSession.Open(storePath);
         try
         {
-            return options.Headless
-                ? HeadlessRun.Run(options, output)
-                : WindowHost.Run(options with { DataDirectory = dataDirectory }, GameStartup.Configure);
+            if (options.Headless)
+            {
+                using var session = GameSession.Open(storePath);
+                return HeadlessRun.Run(options, output);
+            }
+            return RunWindow(options with { DataDirectory = dataDirectory }, storePath);
         }
         finally
         {
+            GameStartup.CloseServices();
+        }
+    }
+
+    static int RunWindow(HostOptions options, string storePath)
+    {
+        using var opening = SessionOpening.Start(storePath);
+        try
+        {
+            return WindowHost.Run(options, () =>
+            {
+                opening.Wait();
+                StartupClock.Mark("store");
+                GameStartup.ConfigureGame(options);
+            }, GameStartup.ConfigureHost);
+        }
+        catch (Exception e) when (e is not StoreUnavailableException)
+        {
+            opening.ThrowIfFailed();
+            throw;
+        }
+        finally
+        {
+            // Before the store closes, so the saved game's file is left whole.
             GameStartup.CloseServices();
         }
     }

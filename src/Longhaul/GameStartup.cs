@@ -3,6 +3,7 @@ using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Services;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Storage;
+using Longhaul.Host.Platform;
 using Longhaul.Game.Menus;
 using Longhaul.Host.Rendering;
 using Longhaul.Game.Content;
@@ -11,21 +12,30 @@ using Longhaul.Host.UI;
 
 namespace Longhaul.Host;
 
-/// <summary>What the desktop game does once the window is open and before the first scene loads (the store is already open).</summary>
+/// <summary>What the desktop game does before its first frame: the game's set-up (the store is open by then) and the window's.</summary>
 public static class GameStartup
 {
     public static void Configure(HostContext context)
     {
+        ConfigureGame(context.Options);
+        ConfigureHost(context);
+    }
+
+    /// <summary>The game's part of the set-up: it needs the store but no window, so it may run on a worker while the window opens.</summary>
+    public static void ConfigureGame(HostOptions options)
+    {
         Application.isEditor = true;
         Application.UrlOpener = OpenInBrowser;
-        UiHost.Install(context);
         GameContent.Register();
-        InstallServices(context.Options.Leaderboard);
+        InstallServices(options.Leaderboard);
         DeviceRating.Current = new FrameTimeRater();
         // A look at the drive at another time of day starts the clock there.
-        if (context.Options.Hour is { } hour)
+        if (options.Hour is { } hour)
             Game.State.Prefs.Time = DateTime.Today.AddHours(Math.Min(hour, 23.99f)).Ticks;
     }
+
+    /// <summary>The window's part: the UI's input, fonts and drawing; on the main thread once the window and renderer exist.</summary>
+    public static void ConfigureHost(HostContext context) => UiHost.Install(context);
 
     /// <summary>
     /// The local game services over the score book in the saved game's file (in memory when the store

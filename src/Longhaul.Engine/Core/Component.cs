@@ -34,6 +34,7 @@ public abstract class Component : EngineObject
         if (IsDestroyed) return;
         if (this is Transform) { gameObject.MarkDestroyed(); return; }
         IsDestroyed = true;
+        if (this is Rendering.Renderer r) r.NoteChange();
         Scenes.SceneManager.QueueDestroy(this);
     }
 

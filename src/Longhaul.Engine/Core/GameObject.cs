@@ -69,6 +69,7 @@ public sealed class GameObject : EngineObject
         bool now = _activeSelf && (parent is null || parent.gameObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        NoteRendererChanges();
         // Parents before children, as the enable and disable calls expect.
         if (IsLive) Lifecycle.OnActivationChanged(this, now);
         foreach (var child in transform.Children) child.gameObject.RefreshActiveInHierarchy();
@@ -260,6 +261,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) return;
         IsDestroyed = true;
         foreach (var c in _components) c.IsDestroyed = true;
+        NoteRendererChanges();
         foreach (var child in transform.Children) child.gameObject.MarkDestroyedSubtreeOnly();
         SceneManager.QueueDestroy(this);
     }
@@ -268,7 +270,15 @@ public sealed class GameObject : EngineObject
     {
         IsDestroyed = true;
         foreach (var c in _components) c.IsDestroyed = true;
+        NoteRendererChanges();
         foreach (var child in transform.Children) child.gameObject.MarkDestroyedSubtreeOnly();
+    }
+
+    /// <summary>Shown, hidden or destroyed: the renderers here tell the host, which no longer looks for it.</summary>
+    void NoteRendererChanges()
+    {
+        foreach (var c in _components)
+            if (c is Rendering.Renderer r) r.NoteChange();
     }
 
     internal void SetActiveSilently(bool activeSelf, bool activeInHierarchy)

@@ -137,6 +137,9 @@ public class Rigidbody : Component
         set
         {
             transform.position = value;
+            // A teleport overrides a move asked for earlier in the step: left pending, it would
+            // carry a kinematic body straight back to where it was being driven.
+            HasMoveTarget = false;
             PhysicsWorld.Teleport(this);
         }
     }
@@ -147,6 +150,7 @@ public class Rigidbody : Component
         set
         {
             transform.rotation = value;
+            HasRotationTarget = false;
             PhysicsWorld.Teleport(this);
         }
     }

@@ -8,10 +8,13 @@ public enum ShadowCastingMode { Off, On }
 public abstract class Renderer : Component
 {
     static readonly List<Renderer> Registered = new(1024);
+    static readonly List<Renderer> Changes = new(256);
+    static bool _trackChanges;
 
     Material[] _materials = [];
     bool _ownsMaterials;
     int _registryIndex = -1;
+    bool _changeQueued;
 
     static Renderer() => Hosting.EngineLoop.EngineReset += ForgetAll;
 
@@ -24,7 +27,68 @@ public abstract class Renderer : Component
     /// <summary>Bumped whenever <see cref="allRenderers"/> gains or loses a renderer.</summary>
     public static int registryVersion { get; private set; }
 
-    public bool enabled = true;
+    /// <summary>Bumped when the engine forgets every renderer at once (a reset): a host that follows <see cref="TakeChanges"/> starts over.</summary>
+    public static int resetVersion { get; private set; }
+
+    /// <summary>
+    /// Whether the engine keeps the list <see cref="TakeChanges"/> hands out. Off, nothing is kept:
+    /// without a host reading it the list would hold on to every renderer ever destroyed.
+    /// </summary>
+    public static bool trackChanges
+    {
+        get => _trackChanges;
+        set
+        {
+            _trackChanges = value;
+            if (!value) DropChanges();
+        }
+    }
+
+    /// <summary>
+    /// Hands over, once each, the listed renderers that joined or left <see cref="allRenderers"/> or
+    /// whose <see cref="isVisible"/> may have changed since the last call, so a host can follow them
+    /// without checking every renderer every frame.
+    /// </summary>
+    public static void TakeChanges(List<Renderer> into)
+    {
+        foreach (var r in Changes)
+        {
+            r._changeQueued = false;
+            into.Add(r);
+        }
+        Changes.Clear();
+    }
+
+    static void DropChanges()
+    {
+        foreach (var r in Changes) r._changeQueued = false;
+        Changes.Clear();
+    }
+
+    /// <summary>Queues this renderer for <see cref="TakeChanges"/> if it is listed.</summary>
+    internal void NoteChange()
+    {
+        if (!_trackChanges || _changeQueued || _registryIndex < 0) return;
+        _changeQueued = true;
+        Changes.Add(this);
+    }
+
+    /// <summary>In <see cref="allRenderers"/>: woken in a live scene and not yet destroyed.</summary>
+    public bool isListed => _registryIndex >= 0;
+
+    bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            NoteChange();
+        }
+    }
+
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
     public bool receiveShadows = true;
 
@@ -96,12 +160,14 @@ public abstract class Renderer : Component
         _registryIndex = Registered.Count;
         Registered.Add(this);
         registryVersion++;
+        NoteChange();
     }
 
     internal override void InvokeDestroy()
     {
         int i = _registryIndex;
         if (i < 0 || i >= Registered.Count || Registered[i] != this) return;
+        NoteChange();
         // Swap-remove keeps removal O(1) with thousands of props.
         var last = Registered[^1];
         Registered[i] = last;
@@ -116,11 +182,14 @@ public abstract class Renderer : Component
         foreach (var r in Registered) r._registryIndex = -1;
         Registered.Clear();
         registryVersion++;
+        resetVersion++;
+        DropChanges();
     }
 
     protected internal override void OnCloned(Component source)
     {
         _registryIndex = -1;
+        _changeQueued = false;
         // A copy shares the original's materials until it asks for its own.
         _ownsMaterials = false;
         _materials = (Material[])_materials.Clone();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Packages.Vehicles;
-using Longhaul.Engine.Physics;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Cab;
@@ -37,8 +36,8 @@ public sealed partial class Autopilot : Behaviour
 
     /// <summary>Game seconds spent in the current phase; a phase that takes too long hands over to its fallback.</summary>
     public float phaseTime;
-    /// <summary>Route follower gives up and parks automatically after this long in the delivery yard.</summary>
-    public float parkTimeout = 90f;
+    /// <summary>Game seconds the bay manoeuvre may take before the yard's automatic parking is taken instead.</summary>
+    public float parkTimeout = 240f;
     public float backUnderTimeout = 60f;
     /// <summary>Game seconds between saves of the truck's place; 0 keeps to the game's own save points.</summary>
     public float saveEvery;
@@ -48,7 +47,7 @@ public sealed partial class Autopilot : Behaviour
     public string LastMiss = "";
 
     /// <summary>What the driver sees of its state, for a report of a run that got stuck.</summary>
-    public string Status => $"{phase}, {board}, point {steering.index} of {steering.path.Count}, held by traffic {_heldByTraffic:0} s, stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
+    public string Status => $"{phase}{(phase == AutopilotPhase.Park ? $" ({bay.stage}, articulation {bay.articulation:0}°, off the axis {bay.offAxis:0.0})" : "")}, {board}, point {steering.index} of {steering.path.Count}, held by traffic {traffic.heldFor:0} s (gap {traffic.gap:0}, passing {traffic.passing:0}), stuck {_stuckFor:0} s, wanted {_wanted:0} km/h, speed {Car?.speed:0} km/h, gear {Car?.currentGear}/{Car?.direction}, engine {Car?.engineRunning}, inputs {Car?.throttleInput:0.0}/{Car?.brakeInput:0.0}/{Car?.handbrakeInput:0.0}";
     float _wanted;
 
     float _fuelAtStart;
@@ -81,7 +80,8 @@ public sealed partial class Autopilot : Behaviour
             // A knock shows as a drop of the truck's condition; sampled, not read every frame.
             _sinceDamageCheck = 0f;
             float condition = Prefs.TruckDamage;
-            if (condition < _lastCondition - 0.0005f) figures.Collisions++;
+            // The first sample only sets the mark: there is nothing yet to compare it with.
+            if (_lastCondition != float.MaxValue && condition < _lastCondition - 0.0005f) figures.Collisions++;
             _lastCondition = condition;
         }
         if (saveEvery > 0f && _sinceSave >= saveEvery && phase is AutopilotPhase.Route or AutopilotPhase.Service or AutopilotPhase.ToTrailer)
@@ -295,41 +295,33 @@ public sealed partial class Autopilot : Behaviour
     {
         if (Prefs.Job.JobID == 0) { Enter(AutopilotPhase.Collect); return; }
         if (PlanServiceStop(car)) return;
-        var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform) : (0f, 0f);
+        var (steer, wanted) = steering.HasPath ? steering.Drive(car.transform, car.speed) : (0f, 0f);
         // Town speed through the streets at either end of the run.
         var pos = car.transform.position;
         if (steering.HasPath && (steering.DistanceToEnd(pos) < TownReach || Vector3.Distance(PathSteering.Flat(pos), PathSteering.Flat(steering.path[0])) < TownReach))
             wanted = MathF.Min(wanted, TownKmh);
         wanted = MathF.Min(wanted, TrafficLimit(car));
         _wanted = wanted;
+        if (HeldForGood(car)) return;
+        if (traffic.backingOff) { Pedals(car, 0f, 5f, forward: false); return; }
         if (Unstick(car, wanted)) return;
         Pedals(car, steer, wanted, forward: true);
         if (ParkSpotObject() is not null && JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true })
             EnterPark(car);
     }
 
-    /// <summary>
-    /// Speed allowed by traffic ahead in the lane: keep back from a vehicle going our way. One that
-    /// has held the truck up for long (stopped itself, or waiting on the truck) is passed slowly.
-    /// </summary>
+    /// <summary>Speed allowed by the traffic ahead in the lane; see <see cref="TrafficGap"/>.</summary>
     float TrafficLimit(VehicleController car)
     {
-        var t = car.transform;
-        float look = 8f + car.speed * 0.6f;
-        var origin = t.position + t.up * 1.2f + t.forward * 5f;
-        if (Physics.Raycast(origin, t.forward, out var hit, look) && hit.collider is { isTrigger: false } c
-            && c.gameObject.GetComponentInParent<TrafficVehicle>() is { } other
-            && Vector3.Dot(other.transform.forward, t.forward) > 0.5f)
-        {
-            _heldByTraffic += Time.deltaTime;
-            if (_heldByTraffic > 12f) return 8f;
-            return MathF.Max(0f, (hit.distance - 6f) * 1.5f);
-        }
-        _heldByTraffic = 0f;
-        return float.MaxValue;
+        if (_traffic is null || _traffic.IsDestroyed) _traffic = FindObjectOfType<TrafficSpawner>();
+        int cleared = traffic.cleared;
+        float limit = traffic.Limit(car.transform, car.speed, steering, _traffic is { enabled: true } t ? t : null, Time.deltaTime);
+        figures.TrafficCleared += traffic.cleared - cleared;
+        return limit;
     }
 
-    float _heldByTraffic;
+    public readonly TrafficGap traffic = new();
+    TrafficSpawner? _traffic;
 
     // ---- parking ----
 
@@ -339,15 +331,33 @@ public sealed partial class Autopilot : Behaviour
     {
         _parkPrompted = false;
         Enter(AutopilotPhase.Park);
+        if (Trailer is { } trailer) bay.Begin(car.transform, trailer);
     }
 
     /// <summary>
-    /// In the delivery yard: stop and take the yard's automatic parking. The bays are laid to be
-    /// reversed into, which this driver does not do yet.
+    /// In the delivery yard: back the trailer into the bay until the bay's own check completes the
+    /// job. A manoeuvre that has not made it in time takes the yard's automatic parking instead.
     /// </summary>
     void Park(Init init, VehicleController car)
     {
-        if (Prefs.Job.JobID == 0) { Finish(precision: null, auto: _parkPrompted); return; }
+        if (Prefs.Job.JobID == 0)
+        {
+            if (!_parkPrompted) figures.Parked(_parkOff, _parkAngle, phaseTime, bay.retries);
+            Finish(precision: _parkPrompted ? null : 100f - _parkOff * _parkOff / ParkSpot.ZeroPrecisionDistanceSquared * 100f, auto: _parkPrompted);
+            return;
+        }
+        var spot = ParkSpotObject();
+        var trailer = Trailer;
+        if (spot is not null && trailer is not null && !_parkPrompted && phaseTime < parkTimeout)
+        {
+            var chassis = trailer.Find("Chassis") ?? trailer;
+            _parkOff = Vector3.Distance(chassis.position, spot.transform.position);
+            _parkAngle = MathF.Abs(BayParking.Delta(TrailerHitch.Yaw(spot.transform.rotation) + 180f, TrailerHitch.Yaw(chassis.rotation)));
+            _expectedPay = JobReward.Of(Prefs.Job.Reward, false, Prefs.TrailerDamage).Total;
+            var (steer, kmh, forward) = bay.Drive(car, trailer, spot.transform);
+            Pedals(car, steer, kmh, forward);
+            return;
+        }
         Hold(car);
         if (car.speed > 0.5f) return;
         if (JobFunctions.FindHidden(JobFunctions.AutoparkPath) is { activeSelf: true } prompt)
@@ -356,18 +366,24 @@ public sealed partial class Autopilot : Behaviour
             _expectedPay = JobReward.Of(Prefs.Job.Reward, true, Prefs.TrailerDamage).Total;
             prompt.transform.Find("Bg/Button")?.gameObject.GetComponent<Button>()?.onClick.Invoke();
         }
-        else if (phaseTime > 5f)
+        else if (phaseTime > parkTimeout + 5f)
         {
             // Rolled out of the yard before stopping: drive back on along the route.
             Enter(AutopilotPhase.Route);
         }
     }
 
+    public readonly BayParking bay = new();
+    float _parkOff, _parkAngle;
     bool _parkPrompted;
     float _expectedPay;
     float _stuckFor, _unstickFor;
 
-    /// <summary>Pedal down and going nowhere (a kerb, a wall): back off a few metres, then try again.</summary>
+    /// <summary>
+    /// Pedal down and going nowhere (a kerb, a wall, a vehicle pressed against the rig): back off a
+    /// few metres, then try again. Three tries in one place call the roadside rescue, paid for, as
+    /// a player with a rig wedged for good would.
+    /// </summary>
     bool Unstick(VehicleController car, float wanted)
     {
         if (_unstickFor > 0f)
@@ -379,8 +395,47 @@ public sealed partial class Autopilot : Behaviour
         _stuckFor = wanted > 3f && car.speed < 1f ? _stuckFor + Time.deltaTime : 0f;
         if (_stuckFor < 5f) return false;
         _stuckFor = 0f;
+        var here = car.transform.position;
+        _triesHere = Vector3.Distance(here, _stuckAt) < 15f ? _triesHere + 1 : 1;
+        _stuckAt = here;
+        if (_triesHere >= 3)
+        {
+            _triesHere = 0;
+            CallRescue();
+            return true;
+        }
         _unstickFor = 4f;
         figures.Unsticks++;
+        return true;
+    }
+
+    Vector3 _stuckAt;
+    int _triesHere;
+    float _standing;
+
+    /// <summary>The dashboard's tow, paid for: the game puts the rig back on its route with the traffic round it cleared.</summary>
+    void CallRescue()
+    {
+        if (GameObject.Find("UI/DashBoard")?.GetComponent<DashboardButtons>() is not { } dash) return;
+        dash.OnClick("Tow");
+        GameObject.Find("UI/RescueMenu/Window/Yes")?.GetComponent<Button>()?.onClick.Invoke();
+        figures.Rescues++;
+        // Set down on the route afresh: no pass or back-off under way, the line joined where the rig now stands.
+        traffic.passing = 0f;
+        traffic.backingOff = false;
+        if (Car is { } car && steering.HasPath && phase == AutopilotPhase.Route) steering.Set(steering.path.ToArray(), car.transform.position);
+    }
+
+    /// <summary>
+    /// Held at a standstill by the traffic for minutes though it was asked to clear the way (a
+    /// knot the truck is part of): the rescue, as the last resort.
+    /// </summary>
+    bool HeldForGood(VehicleController car)
+    {
+        _standing = car.speed < 1f ? _standing + Time.deltaTime : 0f;
+        if (_standing < 150f) return false;
+        _standing = 0f;
+        CallRescue();
         return true;
     }
 

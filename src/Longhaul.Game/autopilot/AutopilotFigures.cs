@@ -11,6 +11,10 @@ public sealed class AutopilotFigures
     /// <summary>Knocks that cost the truck condition.</summary>
     public int Collisions;
     public int Repairs;
+    /// <summary>Vehicles the traffic was asked to take away because they blocked the truck for good.</summary>
+    public int TrafficCleared;
+    /// <summary>Roadside rescues called for a rig wedged where backing off did not free it.</summary>
+    public int Rescues;
     /// <summary>Services bought at stations along the road (the roadside offers not counted).</summary>
     public int StationStops;
     /// <summary>Stations pulled in at that gave nothing (no offer, or too little money).</summary>
@@ -35,6 +39,11 @@ public sealed class AutopilotFigures
         Pairs.Add(_pair == "" ? "?-" + to : _pair);
         _pair = "";
     }
+
+    /// <summary>Each bay parking: the trailer's distance (units) and angle (degrees) off the spot when the bay took it, the seconds it took and the pull-forwards.</summary>
+    public readonly List<(float off, float angle, float seconds, int retries)> Parks = new();
+
+    public void Parked(float off, float angle, float seconds, int retries) => Parks.Add((off, angle, seconds, retries));
 
     public float MeanParkPrecision => ParkPrecisions.Count == 0 ? 0f : ParkPrecisions.Average();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Longhaul.Engine.Core;
 using Longhaul.Engine.Platform;
 using Longhaul.Engine.Timing;
 using Longhaul.Game.Drive;
@@ -75,7 +76,9 @@ public sealed class AutopilotSession
         {
             // An unattended run that stops getting anywhere ends, saying where, instead of running on.
             var at = Init.Main?.truck?.transform.position;
-            Stuck = $"{_pilot.Status} on {Prefs.Job.From}-{Prefs.Job.To} at {at}";
+            var truck = Init.Main?.truck?.transform;
+            string around = truck is null ? "" : "; traffic: " + TrafficGap.Around(truck, EngineObject.FindObjectOfType<Longhaul.Engine.Packages.Traffic.TrafficSpawner>());
+            Stuck = $"{_pilot.Status} on {Prefs.Job.From}-{Prefs.Job.To} at {at}{around}";
             Done = true;
             Application.Quit();
             return;
@@ -91,6 +94,9 @@ public sealed class AutopilotSession
     /// <summary>Money the career should hold now: what it had, plus what the deliveries earn by the rules, less what it spent.</summary>
     public float ExpectedMoney => _moneyAtStart + (_pilot?.figures.ExpectedPay ?? 0f) - (Prefs.MoneySpent - _spentAtStart);
 
+    static float Mean(IEnumerable<float> v) => v.DefaultIfEmpty(0f).Average();
+    static float Worst(IEnumerable<float> v) => v.DefaultIfEmpty(0f).Max();
+
     /// <summary>The run's figures as one line of JSON.</summary>
     public string Report()
     {
@@ -104,7 +110,10 @@ public sealed class AutopilotSession
         sb.Append(c, $"\"pairs\":[{string.Join(",", f.Pairs.Select(p => "\"" + p + "\""))}],\"distinctPairs\":{f.Pairs.Distinct().Count()},");
         sb.Append(c, $"\"gameHours\":{_gameSeconds / 3600f:0.000},\"wallSeconds\":{(DateTime.UtcNow - _wallStart).TotalSeconds:0.0},");
         sb.Append(c, $"\"jobsPerGameHour\":{(_gameSeconds > 0 ? f.Jobs / (_gameSeconds / 3600f) : 0):0.00},\"fuelUsed\":{f.FuelUsed:0.000},");
-        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"stationStops\":{f.StationStops},\"missedStops\":{f.MissedStops},\"stationStopsPerGameHour\":{(_gameSeconds > 0 ? f.StationStops / (_gameSeconds / 3600f) : 0):0.00},\"fuelPerJob\":{(f.Jobs > 0 ? f.FuelUsed / f.Jobs : 0):0.000},\"collisions\":{f.Collisions},");
+        sb.Append(c, $"\"autoParked\":{f.AutoParked},\"meanParkPrecision\":{f.MeanParkPrecision:0.0},\"couplingRetries\":{f.Retries},\"unsticks\":{f.Unsticks},\"refuels\":{f.Refuels},\"repairs\":{f.Repairs},\"stationStops\":{f.StationStops},\"missedStops\":{f.MissedStops},\"stationStopsPerGameHour\":{(_gameSeconds > 0 ? f.StationStops / (_gameSeconds / 3600f) : 0):0.00},\"fuelPerJob\":{(f.Jobs > 0 ? f.FuelUsed / f.Jobs : 0):0.000},\"collisions\":{f.Collisions},\"trafficCleared\":{f.TrafficCleared},\"passes\":{_pilot?.traffic.goArounds ?? 0},\"rescues\":{f.Rescues},");
+        sb.Append(c, $"\"bayParked\":{f.Parks.Count},\"parkOffMean\":{Mean(f.Parks.Select(p => p.off)):0.00},\"parkOffWorst\":{Worst(f.Parks.Select(p => p.off)):0.00},");
+        sb.Append(c, $"\"parkAngleMean\":{Mean(f.Parks.Select(p => p.angle)):0.0},\"parkAngleWorst\":{Worst(f.Parks.Select(p => p.angle)):0.0},");
+        sb.Append(c, $"\"parkSecondsMean\":{Mean(f.Parks.Select(p => p.seconds)):0},\"parkSecondsWorst\":{Worst(f.Parks.Select(p => p.seconds)):0},\"parkPullForwards\":{f.Parks.Sum(p => p.retries)},");
         sb.Append(c, $"\"moneyStart\":{_moneyAtStart:0.00},\"money\":{Prefs.Money:0.00},\"expectedMoney\":{ExpectedMoney:0.00},");
         // The career as the run found it, for a check across restarts: money against what was earned and spent.
         sb.Append(c, $"\"careerJobsAtStart\":{_jobsAtStart},\"careerJobs\":{Prefs.CompetedJobs},\"moneyEarntAtStart\":{_earntAtStart:0.00},\"moneySpentAtStart\":{_spentAtStart:0.00},");

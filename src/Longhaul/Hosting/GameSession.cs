@@ -5,8 +5,8 @@ using Longhaul.Engine.Storage;
 namespace Longhaul.Host.Hosting;
 
 /// <summary>
-/// The saved game for one run: opened before any window (so a store the machine refuses ends the run
-/// before it starts), made the engine's store, backed up on start and every ten minutes, and closed
+/// The saved game for one run: opened before the game is set up (so a store the machine refuses ends
+/// the run before it starts), made the engine's store, backed up on start and every ten minutes, and closed
 /// (its waiting writes flushed) when the run ends by any path.
 /// </summary>
 public sealed class GameSession : IDisposable

@@ -27,21 +27,59 @@ public static class WindowHost
 
     /// <summary>
     /// Opens the window and plays until it is closed, the game quits or the frame count is reached.
-    /// <paramref name="configure"/> runs once the window and renderer exist and before the first
-    /// scene loads: the game registers its scenes, store and resources there.
+    /// <paramref name="prepareGame"/> sets the game up (its scenes, store and resources) and needs no
+    /// window: outside a benchmark it runs on a worker, and the first scene is built there after it,
+    /// while the main thread opens the window (the two take about as long). <paramref name="configure"/>
+    /// runs on the main thread once the window and renderer exist and that build is done.
     /// </summary>
-    public static int Run(HostOptions options, Action<HostContext>? configure = null)
+    public static int Run(HostOptions options, Action? prepareGame = null, Action<HostContext>? configure = null)
     {
         bool bench = options.Bench;
-        WindowBootstrap.Open(bench ? 0 : Application.targetFrameRate, options.Window);
-        using var audio = AudioDevice.Open();
-        using var mixer = SoundMixer.Open(audio);
-        using var fonts = FontCache.FromSystem();
-        using var renderer = new FrameRenderer();
+        int frameRate = bench ? 0 : Application.targetFrameRate;
+        // Reading and checking the font's file takes as long as a third of the window's opening: done beside it.
+        var font = Task.Run(SystemFontLocator.Find);
+        var seed = Task.Run(() => CommonCharacters.Seed(typeof(Longhaul.Game.Content.GameContent).Assembly).ToArray());
+        BenchScene.Register();
+        // Nothing else touches the engine until the build is joined: the main thread only opens the
+        // window, the sound and the renderer meanwhile.
+        var build = bench ? null : Task.Run(() =>
+        {
+            prepareGame?.Invoke();
+            StartupClock.Mark("game set-up");
+            string first = FirstScene(options.Scene);
+            SceneManager.LoadScene(first);
+            StartupClock.Mark("scene built");
+            return first;
+        });
         try
         {
-            ReportShaderProblems(renderer.Shaders);
-            BenchScene.Register();
+            return RunWindow(options, frameRate, font, seed, build, prepareGame, configure);
+        }
+        finally
+        {
+            // A window that failed to open leaves the build running: the store must outlive it.
+            if (build is not null) ((IAsyncResult)build).AsyncWaitHandle.WaitOne();
+        }
+    }
+
+    static int RunWindow(HostOptions options, int frameRate, Task<SystemFont?> font, Task<int[]> seed, Task<string>? build, Action? prepareGame, Action<HostContext>? configure)
+    {
+        bool bench = options.Bench;
+        WindowBootstrap.Open(frameRate, options.Window);
+        StartupClock.Mark("window");
+        using var audio = AudioDevice.Open();
+        using var mixer = SoundMixer.Open(audio);
+        StartupClock.Mark("audio");
+        using var fonts = FontCache.FromFound(font.GetAwaiter().GetResult(), seed: seed.GetAwaiter().GetResult());
+        StartupClock.Mark("font");
+        using var renderer = new FrameRenderer();
+        StartupClock.Mark("renderer");
+        try
+        {
+            // Outside a benchmark the check of every kind of program waits until the first frame is on
+            // screen, then takes one program a frame (the first frame makes those it draws with).
+            if (bench) ReportShaderProblems(renderer.Shaders);
+            else renderer.Warmup.QueueKindCheck();
             var context = new HostContext
             {
                 Options = options,
@@ -50,35 +88,49 @@ public static class WindowHost
                 Renderer = renderer,
                 DataDirectory = StoreLocation.DataDirectory(options.DataDirectory),
             };
-            configure?.Invoke(context);
 
-            string scene = options.Scene;
-            if (!SceneManager.IsRegistered(scene))
-            {
-                if (scene != HostOptions.DefaultScene || !SceneManager.IsRegistered(BenchScene.Name))
-                {
-                    throw new HostOptionsException($"there is no scene \"{scene}\".");
-                }
-                // The game's menu is not wired into this build yet: show the renderer's own scene.
-                Console.Error.WriteLine($"Longhaul: scene \"{scene}\" is not registered; starting \"{BenchScene.Name}\" instead.");
-                scene = BenchScene.Name;
-            }
-
-            var drive = bench ? DrivingBench.ForScene(scene, options.BenchRoute) : null;
-            drive?.Prepare(options.Hour);
+            string scene;
+            DrivingBench? drive = null;
             var load = Stopwatch.StartNew();
-            SceneManager.LoadScene(scene);
+            if (build is not null)
+            {
+                scene = build.GetAwaiter().GetResult();
+                StartupClock.Mark("build joined");
+                configure?.Invoke(context);
+            }
+            else
+            {
+                prepareGame?.Invoke();
+                configure?.Invoke(context);
+                scene = FirstScene(options.Scene);
+                drive = bench ? DrivingBench.ForScene(scene, options.BenchRoute) : null;
+                drive?.Prepare(options.Hour);
+                load.Restart();
+                SceneManager.LoadScene(scene);
+            }
             // The first frame shows the world without first making it: uploads and programs count as loading.
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer.Prepare(w, h, () => HostUi.Draw(w, h));
+            renderer.Prepare(w, h, () => HostUi.Draw(w, h), deferPrograms: !bench);
             load.Stop();
+            StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
         }
         finally
         {
             WindowBootstrap.Close();
         }
+    }
+
+    /// <summary>The scene asked for, or the renderer's own one when the game's menu is not registered in this build.</summary>
+    static string FirstScene(string scene)
+    {
+        if (SceneManager.IsRegistered(scene))
+            return scene;
+        if (scene != HostOptions.DefaultScene || !SceneManager.IsRegistered(BenchScene.Name))
+            throw new HostOptionsException($"there is no scene \"{scene}\".");
+        Console.Error.WriteLine($"Longhaul: scene \"{scene}\" is not registered; starting \"{BenchScene.Name}\" instead.");
+        return BenchScene.Name;
     }
 
     /// <summary>Compiles and draws every shader variant once; 0 when all passed, 1 otherwise.</summary>
@@ -126,6 +178,7 @@ public static class WindowHost
         var autopilot = AutopilotHook.From(options);
         // The menu left alone plays itself, but not in a benchmark or an autopilot run.
         var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
+        var spikes = new FrameSpikeLog();
         // A fast autopilot run is limited by the machine, not the display's rate.
         if (autopilot is { Fast: true }) Raylib.SetTargetFPS(0);
 
@@ -152,6 +205,7 @@ public static class WindowHost
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
 
+            spikes.BeginFrame(renderer);
             long t0 = Stopwatch.GetTimestamp();
             WindowBootstrap.ToggleFullScreenOnF11();
             HostInput.Poll();
@@ -191,12 +245,15 @@ public static class WindowHost
             }
             Raylib.EndDrawing();
             renderer.Phases.Mark("present");
+            if (frame == 1) StartupClock.FirstFramePresented(Console.Error);
+            if (renderer.Warmup.HasQueued) renderer.Warmup.WarmNext(renderer.Shaders);
 
             long now = Stopwatch.GetTimestamp();
             if (stats is not null && frame == BenchWarmupFrames)
             {
                 using (var proc = Process.GetCurrentProcess()) cpuAtWarmup = proc.TotalProcessorTime;
                 gcAtWarmup = GC.CollectionCount(0);
+                renderer.Phases.Reset();
             }
             if (stats is not null && frame > BenchWarmupFrames)
             {
@@ -209,6 +266,8 @@ public static class WindowHost
                     physicsSteps++;
                 }
             }
+            spikes.EndFrame(frame, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, renderer);
             last = now;
             if (lastFrame)
             {

@@ -48,6 +48,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     readonly RainDrops _rainDrops = new();
     long _frame;
     bool _sceneChanged = true;
+    bool _deferPrograms;
     long _sweepAt = -1, _sweepBefore;
     QualityPreset _preset;
 
@@ -63,8 +64,8 @@ public sealed unsafe class FrameRenderer : IDisposable
     {
         GlNative.Load();
         Shaders = new ShaderLibrary();
-        Index = new SceneIndex(Meshes, Materials);
-        Draw = new SceneRenderer(Shaders, Index, Textures, Stats);
+        Index = new SceneIndex(Meshes, Materials) { Profile = Phases };
+        Draw = new SceneRenderer(Shaders, Index, Textures, Stats) { Profile = Phases };
         _placeholderShadow = new ShadowMap(16);
         _placeholderCube = new CubemapTarget(4);
         GpuTextures.Current = Textures;
@@ -83,8 +84,13 @@ public sealed unsafe class FrameRenderer : IDisposable
     /// gets the same in its first frame). <paramref name="overlay"/> draws what goes over the view
     /// (the HUD), so its first pictures and code paths are made now as well.
     /// </summary>
-    public void Prepare(int windowW, int windowH, Action? overlay = null)
+    /// <param name="deferPrograms">
+    /// Leave the programs the first frame does not draw with to <see cref="SceneWarmup.WarmNext"/>,
+    /// one a frame after it (the game's start), instead of making them all now.
+    /// </param>
+    public void Prepare(int windowW, int windowH, Action? overlay = null, bool deferPrograms = false)
     {
+        _deferPrograms = deferPrograms;
         Render(windowW, windowH);
         overlay?.Invoke();
         Rlgl.DrawRenderBatchActive();
@@ -108,8 +114,9 @@ public sealed unsafe class FrameRenderer : IDisposable
             Meshes.UnpinAll();
             Textures.UnpinAll();
             Warmup.Upload(Meshes, Textures, Materials, _frame);
-            Index.Clear();
             _turns.Clear();
+            // The index is told of every renderer that leaves with the old scene or comes with the new
+            // one: starting it over would merge the whole map again for each scene loaded beside it.
             _sweepAt = _frame + 2;
             _sweepBefore = _frame;
         }
@@ -205,7 +212,10 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
 
         Phases.Mark("post");
-        if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
+        if (firstOfScene && _deferPrograms) Warmup.QueuePrograms(Shaders, Materials);
+        else if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
+        else Warmup.LinkLampSiblings(Shaders);
+        _deferPrograms = false;
         RestoreForRaylib(windowW, windowH);
         Sweep();
     }
@@ -517,8 +527,12 @@ public sealed unsafe class FrameRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Cube maps drawn so far (for the spike log).</summary>
+    public int CubemapRenders { get; private set; }
+
     void RenderCubemap(CubemapRenderQueue.Request req)
     {
+        CubemapRenders++;
         var cubemap = req.cubemap;
         int size = Math.Clamp(cubemap.width, 8, MaxCubemapSize);
         if (!_cubes.TryGetValue(cubemap, out var target) || target.Size != size)

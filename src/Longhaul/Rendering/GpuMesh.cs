@@ -7,6 +7,7 @@ public sealed unsafe class GpuMesh : IDisposable
 {
     public uint Vao { get; private set; }
     uint _vbo, _ebo;
+    bool _detached;
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
@@ -22,6 +23,17 @@ public sealed unsafe class GpuMesh : IDisposable
     {
         var m = new GpuMesh();
         m.Load(vertices, indices);
+        return m;
+    }
+
+    /// <summary>
+    /// The sizes of an upload with nothing on the GPU: lets the scene's bookkeeping run where there is
+    /// no GL context. It counts as drawable but must never be drawn.
+    /// </summary>
+    internal static GpuMesh Detached(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
+    {
+        var m = new GpuMesh { VertexCount = vertices.Length, IndexCount = indices.Length, _detached = true };
+        if (m.VertexCount > 0 && m.IndexCount > 0) m.Vao = uint.MaxValue;
         return m;
     }
 
@@ -53,6 +65,7 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
+        if (_detached) { Vao = 0; return; }
         if (Vao != 0) Rlgl.UnloadVertexArray(Vao);
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);

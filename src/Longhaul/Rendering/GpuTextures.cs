@@ -34,6 +34,8 @@ public sealed unsafe class GpuTextures : IDisposable
     public static GpuTextures? Current { get; internal set; }
 
     public long Frame { get; set; }
+    /// <summary>Pictures loaded or re-sent so far (for the spike log).</summary>
+    public int Uploads { get; private set; }
 
     /// <summary>The GPU texture for an engine texture (uploading or creating it on first use).</summary>
     public bool TryGet(EngineTexture? texture, out Texture2D gpu)
@@ -65,19 +67,30 @@ public sealed unsafe class GpuTextures : IDisposable
             {
                 fixed (byte* p = t.Pixels) Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, p);
                 e.Version = t.Version;
+                Uploads++;
                 return e.Gpu;
             }
             Rlgl.UnloadTexture(e.Gpu.Id);
             _entries.Remove(t);
         }
-        uint id;
-        fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-        int mips = 1;
+        Uploads++;
         // Textures that stay as made get mipmaps (distant roads and walls would shimmer without),
         // read from the nearest level: blending two levels doubles a software rasteriser's reads.
         // Ones that change again are kept simple so updates stay cheap.
         bool mip = t.Smooth && t.MipChain && t.Version <= 1 && t.width > 4 && t.height > 4;
-        if (mip) Rlgl.GenTextureMipmaps(id, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, &mips);
+        uint id;
+        int mips = 1;
+        if (mip)
+        {
+            mips = MipChain.LevelCount(t.width, t.height);
+            var chain = MipChain.Build(t.Pixels, t.width, t.height);
+            fixed (byte* p = chain) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, mips);
+            MipChain.Return(chain);
+        }
+        else
+        {
+            fixed (byte* p = t.Pixels) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
         Rlgl.TextureParameters(id, MinFilter, t.Smooth ? (mips > 1 ? LinearMipNearest : Linear) : (mips > 1 ? NearestMipNearest : Nearest));
         Rlgl.TextureParameters(id, MagFilter, t.Smooth ? Linear : Nearest);
         Rlgl.TextureParameters(id, WrapS, t.Repeat ? Repeat : ClampToEdge);

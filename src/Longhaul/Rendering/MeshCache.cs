@@ -14,6 +14,9 @@ public sealed class MeshCache : IDisposable
     readonly List<Mesh> _stale = new();
     GpuVertex[] _vertexScratch = new GpuVertex[1024];
     ushort[] _indexScratch = new ushort[3072];
+    readonly MeshUpload _upload;
+
+    public MeshCache(MeshUpload? upload = null) => _upload = upload ?? GpuMesh.Upload;
 
     public int Count => _meshes.Count;
     public int Uploads { get; private set; }
@@ -70,7 +73,7 @@ public sealed class MeshCache : IDisposable
             _indexScratch[count++] = (ushort)b;
             _indexScratch[count++] = (ushort)c;
         }
-        return GpuMesh.Upload(_vertexScratch.AsSpan(0, n), _indexScratch.AsSpan(0, count));
+        return _upload(_vertexScratch.AsSpan(0, n), _indexScratch.AsSpan(0, count));
     }
 
     /// <summary>Writes a mesh's vertices under a transform, with a colour multiplied into its vertex colours.</summary>

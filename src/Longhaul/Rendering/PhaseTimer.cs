@@ -14,6 +14,13 @@ public sealed class PhaseTimer
     long _start;
     int _frames;
 
+    /// <summary>Starts the totals over (the benchmark's warm-up frames, with the scene's first uploads and merging, stay out).</summary>
+    public void Reset()
+    {
+        _phases.Clear();
+        _frames = 0;
+    }
+
     public void Begin()
     {
         if (!Enabled) return;
@@ -54,6 +61,14 @@ public sealed class PhaseTimer
         double ms = Stopwatch.GetElapsedTime(_viewStart).TotalMilliseconds;
         var (t, c, d, tri) = _views.GetValueOrDefault(name);
         _views[name] = (t + ms, c + 1, d + stats.DrawCalls - _viewDraws, tri + stats.Triangles - _viewTriangles);
+    }
+
+    /// <summary>Adds CPU time measured inside a phase (no glFinish: only the calling thread's work), reported beside the phases.</summary>
+    public void AddCpu(string part, long startTimestamp)
+    {
+        if (!Enabled) return;
+        var (t, c) = _phases.GetValueOrDefault(part);
+        _phases[part] = (t + Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds, c + 1);
     }
 
     public string Report()

@@ -14,6 +14,8 @@ public sealed class RenderEntry
     /// <summary>Merged into a static cell (false: drawn on its own each frame).</summary>
     public bool InStaticCell;
     public StaticCell? Cell;
+    /// <summary>Where it sits in the index's list of static members (-1: not static).</summary>
+    internal int StaticSlot = -1;
     /// <summary>How often this member forced its cell to be rebuilt; a restless one is drawn on its own instead.</summary>
     public int CellRebuilds;
 

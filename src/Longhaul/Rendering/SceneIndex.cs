@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Rendering;
@@ -7,7 +8,8 @@ namespace Longhaul.Host.Rendering;
 /// <summary>
 /// The host's picture of what can be drawn: static scenery merged per cell of the ground (rebuilt
 /// when a piece of it is hidden, shown, changed or turns out to move), and everything else drawn
-/// on its own. It follows the engine's renderer list instead of walking the scene every frame.
+/// on its own. It follows the engine's renderer list through the changes the engine reports
+/// (renderers added, removed, shown or hidden) instead of walking the scene or the list every frame.
 /// </summary>
 public sealed class SceneIndex : IDisposable
 {
@@ -26,16 +28,29 @@ public sealed class SceneIndex : IDisposable
     readonly List<List<RenderEntry>> _listPool = new();
     readonly GpuVertex[] _vertices = new GpuVertex[Mesh.MaxVertices];
     readonly ushort[] _indices = new ushort[Mesh.MaxVertices * 3];
-    int _seenRegistry = int.MinValue;
+    readonly MeshUpload _upload;
+    readonly List<Renderer> _changes = new(256);
+    /// <summary>Every static member, for the sliced check of rarer changes.</summary>
+    readonly List<RenderEntry> _static = new();
+    readonly List<StaticCell> _dirty = new();
+    readonly List<RenderEntry> _restless = new();
+    readonly List<RenderEntry> _moved = new();
+    bool _following;
+    int _seenReset;
     int _stamp;
 
     public readonly List<StaticCell> Cells = new();
+    /// <summary>Each cell's culling summary, at the cell's place in <see cref="Cells"/>.</summary>
+    public CellSummary[] Summaries { get; private set; } = new CellSummary[64];
     public readonly List<RenderEntry> Dynamic = new();
     public readonly List<RigidGroup> Groups = new();
     readonly Dictionary<Transform, RigidGroup> _groupMap = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<ulong, RigidGroup.SharedMesh> _sharedMeshes = new();
     readonly Dictionary<(Material, int, bool, bool), List<RenderEntry>> _groupBatches = new();
     int _validateCursor;
+    int _groupsStarted;
+    /// <summary>Groups a frame may start merging for newly settled pieces (a group costs ~0.2 ms).</summary>
+    const int GroupBuildsPerFrame = 8;
 
     /// <summary>Frames a moving piece must keep still under its parent before it joins the parent's group.</summary>
     const int SettleFrames = 30;
@@ -44,6 +59,9 @@ public sealed class SceneIndex : IDisposable
 
     public int StaticMembers { get; private set; }
     public int CellRebuildsTotal { get; private set; }
+    public int GroupRebuildsTotal { get; private set; }
+    /// <summary>Renderers the engine reported so far (added, removed, shown or hidden).</summary>
+    public int ChangesTotal { get; private set; }
 
     readonly record struct GroupKey(int Layer, bool Cast, bool Receive, SurfaceSignature Signature, Material? Identity, int SizeClass);
 
@@ -58,20 +76,34 @@ public sealed class SceneIndex : IDisposable
         return c;
     }
 
-    public SceneIndex(MeshCache meshes, MaterialCache materials)
+    public SceneIndex(MeshCache meshes, MaterialCache materials, MeshUpload? upload = null)
     {
         _meshes = meshes;
         _materials = materials;
+        _upload = upload ?? GpuMesh.Upload;
     }
+
+    /// <summary>Where the CPU parts of <see cref="Update"/> are timed, when profiling.</summary>
+    public PhaseTimer? Profile { get; set; }
 
     /// <summary>Brings the index up to date for this frame.</summary>
     public void Update(long frame)
     {
-        if (Renderer.registryVersion != _seenRegistry) Rescan();
+        var profile = PhaseTimer.Enabled ? Profile : null;
+        long t = Stopwatch.GetTimestamp();
+        if (!_following || Renderer.resetVersion != _seenReset) Rescan();
+        else ApplyChanges();
+        profile?.AddCpu("index:changes", t);
+        t = Stopwatch.GetTimestamp();
         Validate();
-        for (int i = 0; i < Cells.Count; i++)
-            if (Cells[i].Dirty) Rebuild(Cells[i]);
+        profile?.AddCpu("index:validate", t);
+        t = Stopwatch.GetTimestamp();
+        for (int i = 0; i < _dirty.Count; i++) Rebuild(_dirty[i]);
+        _dirty.Clear();
+        profile?.AddCpu("index:rebuild", t);
+        t = Stopwatch.GetTimestamp();
         PrepareDynamic(frame);
+        profile?.AddCpu("index:dynamic", t);
     }
 
     /// <summary>Forgets everything (a scene switch): the next update starts over.</summary>
@@ -86,13 +118,21 @@ public sealed class SceneIndex : IDisposable
         foreach (var m in _sharedMeshes.Values) m.Gpu.Dispose();
         _sharedMeshes.Clear();
         _entries.Clear();
+        _static.Clear();
+        _dirty.Clear();
         StaticMembers = 0;
-        _seenRegistry = int.MinValue;
+        _following = false;
     }
 
+    /// <summary>Walks the whole renderer list: at the start, and after the engine forgot every renderer.</summary>
     void Rescan()
     {
-        _seenRegistry = Renderer.registryVersion;
+        Renderer.trackChanges = true;
+        _following = true;
+        _seenReset = Renderer.resetVersion;
+        // The walk below sees everything as it is now: what was reported before it is already in it.
+        Renderer.TakeChanges(_changes);
+        _changes.Clear();
         _stamp++;
         var all = Renderer.allRenderers;
         for (int i = 0; i < all.Count; i++)
@@ -110,17 +150,51 @@ public sealed class SceneIndex : IDisposable
         _removed.Clear();
         foreach (var e in _entries.Values)
             if (e.SeenStamp != _stamp) _removed.Add(e);
-        foreach (var e in _removed)
-        {
-            _entries.Remove(e.Renderer);
-            if (e.InStaticCell) LeaveCell(e);
-            else
-            {
-                if (e.Group is not null) LeaveGroup(e);
-                Dynamic.Remove(e);
-            }
-        }
+        foreach (var e in _removed) Remove(e);
         _removed.Clear();
+    }
+
+    /// <summary>Takes in what the engine reported since the last frame.</summary>
+    void ApplyChanges()
+    {
+        Renderer.TakeChanges(_changes);
+        ChangesTotal += _changes.Count;
+        for (int i = 0; i < _changes.Count; i++)
+        {
+            var r = _changes[i];
+            bool known = _entries.TryGetValue(r, out var e);
+            if (!r.isListed)
+            {
+                if (known) Remove(e!);
+            }
+            else if (!known)
+            {
+                e = new RenderEntry(r);
+                _entries[r] = e;
+                Classify(e);
+            }
+            // Moving pieces are looked at every frame anyway; a static one's cell is rebuilt.
+            else if (e!.InStaticCell && r.isVisible != e.RecVisible) Changed(e);
+        }
+        _changes.Clear();
+    }
+
+    void Remove(RenderEntry e)
+    {
+        _entries.Remove(e.Renderer);
+        if (e.InStaticCell) LeaveCell(e);
+        else
+        {
+            if (e.Group is not null) LeaveGroup(e);
+            Dynamic.Remove(e);
+        }
+    }
+
+    void MarkDirty(StaticCell cell)
+    {
+        if (cell.Dirty) return;
+        cell.Dirty = true;
+        _dirty.Add(cell);
     }
 
     void Classify(RenderEntry e)
@@ -137,14 +211,23 @@ public sealed class SceneIndex : IDisposable
                 var key = ((int)MathF.Floor(b.center.X / CellSize), (int)MathF.Floor(b.center.Z / CellSize));
                 if (!_cellMap.TryGetValue(key, out var cell))
                 {
-                    cell = new StaticCell(key);
+                    cell = new StaticCell(key, Cells.Count);
                     _cellMap[key] = cell;
                     Cells.Add(cell);
+                    if (Summaries.Length < Cells.Count)
+                    {
+                        var grown = Summaries;
+                        Array.Resize(ref grown, grown.Length * 2);
+                        Summaries = grown;
+                    }
+                    Summaries[cell.Slot] = default;
                 }
                 cell.Members.Add(e);
-                cell.Dirty = true;
+                MarkDirty(cell);
                 e.Cell = cell;
                 e.InStaticCell = true;
+                e.StaticSlot = _static.Count;
+                _static.Add(e);
                 StaticMembers++;
                 return;
             }
@@ -156,9 +239,15 @@ public sealed class SceneIndex : IDisposable
     {
         var cell = e.Cell!;
         cell.Members.Remove(e);
-        cell.Dirty = true;
+        MarkDirty(cell);
         e.Cell = null;
         e.InStaticCell = false;
+        // Swap-remove: thousands of members, and their order means nothing.
+        var last = _static[^1];
+        _static[e.StaticSlot] = last;
+        last.StaticSlot = e.StaticSlot;
+        _static.RemoveAt(_static.Count - 1);
+        e.StaticSlot = -1;
         StaticMembers--;
     }
 
@@ -169,51 +258,48 @@ public sealed class SceneIndex : IDisposable
     }
 
     /// <summary>
-    /// Finds static pieces that changed since their cell was built. Being shown or hidden is checked
-    /// for every piece every frame; the rarer changes (moved, new mesh or material) for a slice of
-    /// them per frame, so thousands of pieces cost little.
+    /// Finds static pieces that changed since their cell was built in ways the engine does not report
+    /// (moved, new mesh or material, layer, shadows): a slice of them per frame, so thousands of pieces
+    /// cost little. Being shown or hidden is reported (see <see cref="ApplyChanges"/>).
     /// </summary>
     void Validate()
     {
-        int total = StaticMembers;
-        int sliceStart = total == 0 ? 0 : _validateCursor % total;
-        int sliceEnd = sliceStart + ValidateSlice;
-        _validateCursor = sliceEnd;
-        int n = 0;
-        for (int c = 0; c < Cells.Count; c++)
+        int total = _static.Count;
+        if (total == 0) return;
+        int n = Math.Min(ValidateSlice, total);
+        int start = _validateCursor % total;
+        _validateCursor = (start + n) % total;
+        for (int k = 0; k < n; k++)
         {
-            var members = Cells[c].Members;
-            int count = members.Count;
-            for (int i = count - 1; i >= 0; i--, n++)
+            var e = _static[(start + k) % total];
+            var r = e.Renderer;
+            if (!e.RecVisible || !r.isVisible) continue;
+            if (e.Transform.Version != e.RecTransformVersion) { _moved.Add(e); continue; }
+            var mesh = e.Filter?.sharedMesh;
+            var mat = r.sharedMaterial;
+            if (mesh != e.RecMesh || mat != e.RecMaterial || mesh is null || mat is null || mesh.Version != e.RecMeshVersion
+                || r.gameObject.layer != e.RecLayer || (r.shadowCastingMode == ShadowCastingMode.On) != e.RecCast || r.receiveShadows != e.RecReceive)
             {
-                var e = members[i];
-                var r = e.Renderer;
-                bool vis = r.isVisible;
-                if (vis != e.RecVisible) { Changed(e); continue; }
-                bool inSlice = (n >= sliceStart && n < sliceEnd) || n + total < sliceEnd;
-                if (!vis || !inSlice) continue;
-                if (e.Transform.Version != e.RecTransformVersion) { Demote(e); continue; }
-                var mesh = e.Filter?.sharedMesh;
-                var mat = r.sharedMaterial;
-                if (mesh != e.RecMesh || mat != e.RecMaterial || mesh is null || mat is null || mesh.Version != e.RecMeshVersion
-                    || r.gameObject.layer != e.RecLayer || (r.shadowCastingMode == ShadowCastingMode.On) != e.RecCast || r.receiveShadows != e.RecReceive)
-                {
-                    Changed(e);
-                    continue;
-                }
-                if (mat.Version == e.RecMaterialVersion) continue;
-                var state = _materials.Get(mat);
-                if (state.Transparent || state.Variant == ShaderVariant.SkyMesh) { Demote(e); continue; }
-                if (e.RecBaked && (state.Signature != e.RecSignature || state.Color != e.RecColor)) { Changed(e); continue; }
-                e.RecMaterialVersion = mat.Version;
+                _restless.Add(e);
+                continue;
             }
+            if (mat.Version == e.RecMaterialVersion) continue;
+            var state = _materials.Get(mat);
+            if (state.Transparent || state.Variant == ShaderVariant.SkyMesh) { _moved.Add(e); continue; }
+            if (e.RecBaked && (state.Signature != e.RecSignature || state.Color != e.RecColor)) { _restless.Add(e); continue; }
+            e.RecMaterialVersion = mat.Version;
         }
+        // Applied after the walk: leaving a cell reorders the member list it walks.
+        foreach (var e in _moved) if (e.InStaticCell) Demote(e);
+        foreach (var e in _restless) if (e.InStaticCell) Changed(e);
+        _moved.Clear();
+        _restless.Clear();
     }
 
     void Changed(RenderEntry e)
     {
         if (++e.CellRebuilds > RestlessLimit) Demote(e);
-        else e.Cell!.Dirty = true;
+        else MarkDirty(e.Cell!);
     }
 
     void Rebuild(StaticCell cell)
@@ -257,6 +343,7 @@ public sealed class SceneIndex : IDisposable
 
         foreach (var (key, list) in _groups)
             if (list.Count > 0) Split(cell, key, list, 0, list.Count);
+        Summaries[cell.Slot] = CellSummary.Of(cell.Batches);
     }
 
     /// <summary>
@@ -339,12 +426,13 @@ public sealed class SceneIndex : IDisposable
     void Flush(StaticBatch batch, int vCount, int iCount)
     {
         if (vCount == 0 || iCount == 0) return;
-        batch.Parts.Add(GpuMesh.Upload(_vertices.AsSpan(0, vCount), _indices.AsSpan(0, iCount)));
+        batch.Parts.Add(_upload(_vertices.AsSpan(0, vCount), _indices.AsSpan(0, iCount)));
         batch.Triangles += iCount / 3;
     }
 
     void PrepareDynamic(long frame)
     {
+        _groupsStarted = 0;
         for (int i = 0; i < Dynamic.Count; i++)
         {
             var e = Dynamic[i];
@@ -367,8 +455,9 @@ public sealed class SceneIndex : IDisposable
                 e.StillFrames = 0;
                 if (e.Group is not null) LeaveGroup(e);
             }
-            else if (e.StillFrames < SettleFrames && ++e.StillFrames == SettleFrames && e.Group is null && Groupable(e))
-                JoinGroup(e);
+            else if (e.StillFrames < SettleFrames && ++e.StillFrames == SettleFrames && e.Group is null && Groupable(e)
+                && !TryJoinGroup(e))
+                e.StillFrames--;
 
             if (e.Group is not null)
             {
@@ -437,18 +526,30 @@ public sealed class SceneIndex : IDisposable
         return !state.Transparent && state.Variant != ShaderVariant.SkyMesh;
     }
 
-    void JoinGroup(RenderEntry e)
+    /// <summary>
+    /// Puts a settled piece into its parent's group, unless this frame has already started
+    /// <see cref="GroupBuildsPerFrame"/> group builds: a wave of cars spawned together settles together,
+    /// and merging them all in one frame made it stutter. A piece that waits is drawn on its own meanwhile.
+    /// </summary>
+    bool TryJoinGroup(RenderEntry e)
     {
         var parent = e.Transform.parent!;
-        if (!_groupMap.TryGetValue(parent, out var group))
+        bool known = _groupMap.TryGetValue(parent, out var group);
+        if (!known || !group!.Dirty)
+        {
+            if (_groupsStarted >= GroupBuildsPerFrame) return false;
+            _groupsStarted++;
+        }
+        if (!known)
         {
             group = new RigidGroup(parent);
             _groupMap[parent] = group;
             Groups.Add(group);
         }
-        group.Members.Add(e);
+        group!.Members.Add(e);
         group.Dirty = true;
         e.Group = group;
+        return true;
     }
 
     void LeaveGroup(RenderEntry e)
@@ -473,6 +574,7 @@ public sealed class SceneIndex : IDisposable
     void RebuildGroup(RigidGroup group)
     {
         group.Dirty = false;
+        GroupRebuildsTotal++;
         ReleaseBatches(group);
         foreach (var list in _groupBatches.Values) { list.Clear(); _listPool.Add(list); }
         _groupBatches.Clear();
@@ -560,7 +662,7 @@ public sealed class SceneIndex : IDisposable
             }
             vCount += n;
         }
-        var shared = new RigidGroup.SharedMesh { Gpu = GpuMesh.Upload(_vertices.AsSpan(0, vCount), _indices.AsSpan(0, iCount)), Hash = hash, Users = 1 };
+        var shared = new RigidGroup.SharedMesh { Gpu = _upload(_vertices.AsSpan(0, vCount), _indices.AsSpan(0, iCount)), Hash = hash, Users = 1 };
         if (!_sharedMeshes.ContainsKey(hash)) _sharedMeshes[hash] = shared;
         return shared;
     }
@@ -571,5 +673,10 @@ public sealed class SceneIndex : IDisposable
         return h * 1099511628211UL;
     }
 
-    public void Dispose() => Clear();
+    public void Dispose()
+    {
+        Clear();
+        // Nobody reads the engine's change list any more: let it stop keeping one.
+        Renderer.trackChanges = false;
+    }
 }

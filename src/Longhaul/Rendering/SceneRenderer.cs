@@ -95,11 +95,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int NextStamp() => ++_viewStamp;
 
     /// <summary>Starts a frame: instance buffers are handed out again from the first.</summary>
-    public void BeginFrame() => _nextInstanceBuffer = 0;
+    public void BeginFrame()
+    {
+        _nextInstanceBuffer = 0;
+        _firstLampDraws = 0;
+    }
+
+    /// <summary>
+    /// Programs with cone lights a frame may draw with for the first time. The rasteriser generates a
+    /// program's code at its first draw (~2 ms each here); the first lamp to reach a row of houses
+    /// wanted a dozen at once. Past this, a surface waits a frame or two for its lamp light.
+    /// </summary>
+    const int LampFirstDrawsPerFrame = 3;
+    int _firstLampDraws;
+
+    /// <summary>Where the CPU parts of <see cref="Collect"/> are timed, when profiling.</summary>
+    public PhaseTimer? Profile { get; set; }
 
     /// <summary>Gathers and sorts what the view sees.</summary>
     public void Collect(ViewState view)
     {
+        var profile = PhaseTimer.Enabled ? Profile : null;
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         _count = 0;
         var eye = view.Eye;
         float detail = view.DetailDistancePerMetre;
@@ -107,8 +124,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool spots = !castersOnly && view.Spots is not null && view.SpotCount > 0;
 
         var cells = _index.Cells;
+        var summaries = _index.Summaries;
         for (int c = 0; c < cells.Count; c++)
         {
+            // Whole cells first: most of the map is out of reach or out of view.
+            ref readonly var cell = ref summaries[c];
+            if (!SeesCell(view, cell, detail)) continue;
             var batches = cells[c].Batches;
             for (int b = 0; b < batches.Count; b++)
             {
@@ -151,6 +172,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        profile?.AddCpu("collect:cull", t);
+        t = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < _count; i++) _order[i] = i;
         Array.Sort(_keys, _order, 0, _count);
         // Bucket boundaries: opaque, then sky meshes, then transparent.
@@ -163,6 +186,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (_skyEnd < _opaqueEnd) _skyEnd = _opaqueEnd;
         PrepareInstances(view, 0, _opaqueEnd);
+        profile?.AddCpu("collect:sort", t);
+    }
+
+    /// <summary>Whether anything of a cell may pass <see cref="Sees"/>: its box holds every batch, its size is their largest.</summary>
+    static bool SeesCell(ViewState view, in CellSummary cell, float detail)
+    {
+        if ((view.CullingMask & cell.LayerMask) == 0) return false;
+        if (view.ShadowCastersOnly && !cell.CastsShadows) return false;
+        float d2 = DistanceSquared(view.Eye, cell.Bounds);
+        float cull = view.CullDistance, reach = cell.VisibleSize * detail;
+        if (d2 > cull * cull || d2 > reach * reach) return false;
+        return view.Frustum.Intersects(cell.Bounds);
     }
 
     static bool CastsShadows(MaterialState m) => !m.Transparent && ShaderLibrary.IsLit(m.Variant);
@@ -244,7 +279,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (view.ShadowCastersOnly) return _shaders.Get(new ProgramKey(ShaderVariant.Depth, Instanced: instanced));
         // Beyond the shadows' reach a piece takes the program without shadow lookups.
         var shadows = item.Receive && item.NearestDistance < view.ShadowReach ? view.ShadowMode : ShadowMode.None;
-        return _shaders.Get(new ProgramKey(item.Variant, shadows, System.Numerics.BitOperations.PopCount((uint)item.SpotMask), instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f, view.VertexLit));
+        var key = new ProgramKey(item.Variant, shadows, System.Numerics.BitOperations.PopCount((uint)item.SpotMask), instanced, m.HasMainTexture, m.HasDetailTexture, view.GradeInShader, view.Environment.Y > 0.5f, view.VertexLit);
+        var p = _shaders.Get(key);
+        if (p.Spots == 0 || p.SceneDrawn) return p;
+        if (_firstLampDraws < LampFirstDrawsPerFrame)
+        {
+            _firstLampDraws++;
+            p.SceneDrawn = true;
+            return p;
+        }
+        item.SpotMask = 0;
+        return _shaders.Get(key with { Spots = 0 });
     }
 
     /// <summary>Finds runs of one mesh and material and writes their placements into this view's instance buffer.</summary>

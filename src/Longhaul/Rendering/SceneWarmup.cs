@@ -11,7 +11,8 @@ namespace Longhaul.Host.Rendering;
 /// traffic, props switched on later), every material's and HUD picture's texture, kept until the next
 /// scene; then, after the scene's first frame has shown which lighting setups its views use, the
 /// programs every material would take under those setups, each drawn once so the software rasteriser
-/// builds its code now and not when a thing first comes into sight.
+/// builds its code now and not when a thing first comes into sight; and every lit program made, then
+/// or later, with cone lights as well (see <see cref="LinkLampSiblings"/>).
 /// </summary>
 public sealed class SceneWarmup
 {
@@ -19,6 +20,13 @@ public sealed class SceneWarmup
     readonly List<(ShaderVariant, bool, bool)> _looks = new();
     readonly List<ShaderProgram> _fresh = new();
     readonly List<ProgramKey> _made = new();
+    readonly Queue<ProgramKey> _queued = new();
+    readonly Queue<ProgramKey> _kindChecks = new();
+    readonly Queue<ProgramKey> _lamps = new();
+    /// <summary>How many of the library's programs have been given their cone-light versions (none before the first warm-up).</summary>
+    int _checked = int.MaxValue;
+    /// <summary>The first warm-up was queued: its cone-light versions follow the queue, one a frame.</summary>
+    bool _lampsQueued;
 
     public int Meshes { get; private set; }
     public int Textures { get; private set; }
@@ -30,6 +38,7 @@ public sealed class SceneWarmup
     {
         long start = Stopwatch.GetTimestamp();
         _materials.Clear();
+        _checked = int.MaxValue;
         Meshes = Textures = Programs = 0;
         foreach (var r in EngineObject.FindObjectsOfType<Renderer>(includeInactive: true))
         {
@@ -60,6 +69,74 @@ public sealed class SceneWarmup
     public void WarmPrograms(ShaderLibrary shaders, MaterialCache materials)
     {
         long start = Stopwatch.GetTimestamp();
+        int before = shaders.Made.Count;
+        foreach (var key in ProgramsToWarm(shaders, materials)) shaders.Get(key);
+        _fresh.Clear();
+        for (int i = before; i < shaders.Made.Count; i++) _fresh.Add(shaders.Made[i]);
+        foreach (var r in ShaderSmokeCheck.Run(_fresh))
+            if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
+        Programs = _fresh.Count;
+        _checked = 0;
+        LinkLampSiblings(shaders);
+        Milliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// What <see cref="WarmPrograms"/> would make, left for <see cref="WarmNext"/> to make one a
+    /// frame: the menu's first frame draws only what it shows and the rest follows unseen.
+    /// </summary>
+    public void QueuePrograms(ShaderLibrary shaders, MaterialCache materials)
+    {
+        foreach (var key in ProgramsToWarm(shaders, materials))
+            if (!shaders.IsMade(key)) _queued.Enqueue(key);
+        _lampsQueued = true;
+    }
+
+    /// <summary>Asks for each kind's plainest program to be made (if not yet) and checked by <see cref="WarmNext"/>.</summary>
+    public void QueueKindCheck()
+    {
+        foreach (var v in Enum.GetValues<ShaderVariant>()) _kindChecks.Enqueue(new ProgramKey(v));
+    }
+
+    /// <summary>Whether <see cref="WarmNext"/> has work left.</summary>
+    public bool HasQueued => _kindChecks.Count > 0 || _queued.Count > 0 || _lampsQueued || _lamps.Count > 0;
+
+    /// <summary>
+    /// Makes and checks one queued program (a few milliseconds of the rasteriser's compiling, so one a
+    /// frame keeps the frame rate); call between frames. Checks first, then the warm-up.
+    /// </summary>
+    public void WarmNext(ShaderLibrary shaders)
+    {
+        _fresh.Clear();
+        bool draw = true;
+        if (_kindChecks.TryDequeue(out var kind))
+        {
+            // One the frames drew with already has their uniforms (fog, sky), not the check's: its
+            // pictures showed it works, so it is only checked for having linked.
+            draw = !shaders.IsMade(kind);
+            _fresh.Add(shaders.Get(kind));
+        }
+        else
+        {
+            while (_queued.TryDequeue(out var key))
+            {
+                if (shaders.IsMade(key)) continue;
+                _fresh.Add(shaders.Get(key));
+                Programs++;
+                break;
+            }
+        }
+        if (_fresh.Count == 0)
+        {
+            LinkNextLamp(shaders);
+            return;
+        }
+        foreach (var r in ShaderSmokeCheck.Run(_fresh, _ => draw))
+            if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
+    }
+
+    HashSet<ProgramKey> ProgramsToWarm(ShaderLibrary shaders, MaterialCache materials)
+    {
         _looks.Clear();
         foreach (var m in _materials)
         {
@@ -68,16 +145,55 @@ public sealed class SceneWarmup
         }
         _made.Clear();
         foreach (var p in shaders.Made) _made.Add(p.Key);
-
-        int before = shaders.Made.Count;
-        foreach (var key in KeysToWarm(_made, _looks)) shaders.Get(key);
-        _fresh.Clear();
-        for (int i = before; i < shaders.Made.Count; i++) _fresh.Add(shaders.Made[i]);
-        foreach (var r in ShaderSmokeCheck.Run(_fresh))
-            if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
-        Programs = _fresh.Count;
         _materials.Clear();
-        Milliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return KeysToWarm(_made, _looks);
+    }
+
+    /// <summary>
+    /// Compiles and links, for each lit program made since the last call, its versions with two and
+    /// four cone lights (without the test draw): lamps come and go with passing cars, and the first
+    /// to reach a row of houses made a dozen programs in one frame. Nothing new: one comparison.
+    /// </summary>
+    public void LinkLampSiblings(ShaderLibrary shaders)
+    {
+        var made = shaders.Made;
+        if (made.Count <= _checked) return;
+        // Linking adds to the list: only the programs that were there when this call began are looked at.
+        int end = made.Count;
+        for (int i = _checked; i < end; i++)
+        {
+            var k = made[i].Key;
+            if (!ShaderLibrary.IsLit(k.Variant) || k.Variant == ShaderVariant.Depth || k.Spots != 0) continue;
+            foreach (int spots in LampCounts) shaders.Get(k with { Spots = spots });
+        }
+        _checked = made.Count;
+    }
+
+    static readonly int[] LampCounts = [2, 4];
+
+    /// <summary>After a queued warm-up: the cone-light versions <see cref="LinkLampSiblings"/> would link at once, one a call.</summary>
+    void LinkNextLamp(ShaderLibrary shaders)
+    {
+        if (_lampsQueued)
+        {
+            _lampsQueued = false;
+            var made = shaders.Made;
+            foreach (var p in made)
+            {
+                var k = p.Key;
+                if (!ShaderLibrary.IsLit(k.Variant) || k.Variant == ShaderVariant.Depth || k.Spots != 0) continue;
+                foreach (int spots in LampCounts)
+                    if (!shaders.IsMade(k with { Spots = spots })) _lamps.Enqueue(k with { Spots = spots });
+            }
+            // The frames' own calls look after programs made from here on.
+            _checked = made.Count;
+        }
+        while (_lamps.TryDequeue(out var lamp))
+        {
+            if (shaders.IsMade(lamp)) continue;
+            shaders.Get(lamp);
+            return;
+        }
     }
 
     /// <summary>

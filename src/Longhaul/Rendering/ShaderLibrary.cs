@@ -21,7 +21,9 @@ public sealed class ShaderLibrary : IDisposable
         key = key.Normalized();
         var p = _programs[key.Index];
         if (p is not null) return p;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         p = Build(key);
+        BuildMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         p.SortIndex = Math.Min(_made.Count, 255);
         _programs[key.Index] = p;
         _made.Add(p);
@@ -30,6 +32,12 @@ public sealed class ShaderLibrary : IDisposable
     }
 
     public ShaderProgram Get(ShaderVariant v) => Get(new ProgramKey(v));
+
+    /// <summary>Whether the program of <paramref name="key"/> has been made already.</summary>
+    public bool IsMade(ProgramKey key) => _programs[key.Normalized().Index] is not null;
+
+    /// <summary>Time spent compiling and linking so far (the rasteriser's own code generation at a program's first draw is not in it).</summary>
+    public double BuildMilliseconds { get; private set; }
 
     /// <summary>The programs made so far.</summary>
     public IReadOnlyList<ShaderProgram> Made => _made;

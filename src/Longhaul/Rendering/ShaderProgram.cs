@@ -24,6 +24,8 @@ public sealed unsafe class ShaderProgram : IDisposable
 
     /// <summary>A small number in order of making, for sorting draws by program.</summary>
     internal int SortIndex;
+    /// <summary>Chosen for a scene draw before: the rasteriser has generated its code for the scene's passes.</summary>
+    internal bool SceneDrawn;
     internal int MaterialStamp = -1;
 
     public readonly int Model, ViewProj, CamPos, CamFwd, WorldToShadow, ShadowParams, ShadowFade;

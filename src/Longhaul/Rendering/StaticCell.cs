@@ -6,9 +6,17 @@ public sealed class StaticCell : IDisposable
     public readonly (int x, int z) Key;
     public readonly List<RenderEntry> Members = new();
     public readonly List<StaticBatch> Batches = new();
-    public bool Dirty = true;
+    /// <summary>Waiting in the index's list of cells to rebuild.</summary>
+    public bool Dirty;
 
-    public StaticCell((int x, int z) key) => Key = key;
+    /// <summary>Its place in the index's cell list and summaries.</summary>
+    public readonly int Slot;
+
+    public StaticCell((int x, int z) key, int slot)
+    {
+        Key = key;
+        Slot = slot;
+    }
 
     public void DisposeBatches()
     {

@@ -1,3 +1,8 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Text;
+
 namespace Longhaul.Host.Text;
 
 /// <summary>
@@ -26,6 +31,50 @@ public static class CommonCharacters
         "器容照须九增研写称企买付份低修倍值免助励卡双另吗否奖客帮广库您拖援救料旅欢油游燃" +
         "画耐获购费辆输迎违适配锁项频额挂钩货箱维损坏速档刹雨刷灯喇叭航仓停验币置音退继续" +
         "暂返戏排榜店涂装升轮胎引擎柏梅莱锡兰福慕尼黑米威纳昵玩登录闭巡角镜驾驶舱";
+
+    /// <summary>
+    /// Printable ASCII, Latin-1, <see cref="Punctuation"/>, <see cref="Hanzi"/> and the characters
+    /// beyond ASCII of every string written in the code of <paramref name="texts"/> (the game's own
+    /// texts: a list kept by hand falls behind them), without repeats.
+    /// </summary>
+    public static IEnumerable<int> Seed(params Assembly[] texts)
+    {
+        var seen = new HashSet<int>();
+        foreach (int c in Seed())
+        {
+            seen.Add(c);
+            yield return c;
+        }
+        foreach (var assembly in texts)
+        {
+            foreach (int c in CharactersOfLiterals(assembly))
+            {
+                if (seen.Add(c))
+                    yield return c;
+            }
+        }
+    }
+
+    /// <summary>The characters beyond Latin-1 in the string literals of <paramref name="assembly"/>'s code, in order of first use.</summary>
+    public static unsafe IEnumerable<int> CharactersOfLiterals(Assembly assembly)
+    {
+        var found = new List<int>();
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length))
+            return found;
+        var reader = new MetadataReader(blob, length);
+        var seen = new HashSet<int>();
+        var handle = MetadataTokens.UserStringHandle(1);
+        while (!handle.IsNil)
+        {
+            foreach (var rune in reader.GetUserString(handle).EnumerateRunes())
+            {
+                if (rune.Value > 0xFF && !Rune.IsControl(rune) && seen.Add(rune.Value))
+                    found.Add(rune.Value);
+            }
+            handle = reader.GetNextHandle(handle);
+        }
+        return found;
+    }
 
     /// <summary>Printable ASCII, Latin-1, <see cref="Punctuation"/> and <see cref="Hanzi"/>, without repeats.</summary>
     public static IEnumerable<int> Seed()

@@ -8,12 +8,15 @@ namespace Longhaul.Host.Text;
 /// <summary>
 /// Glyph atlases of one Chinese-capable font, one per size bucket. A CJK font has tens of
 /// thousands of glyphs, far too many to rasterise, so each atlas holds only the characters the
-/// game's texts use: a common seed plus whatever the texts bring. A text with a character not
-/// yet in the atlases marks them stale; a stale atlas is rebuilt when it is next used, at most
-/// once per frame and size, so a burst of new texts costs one rebuild, not one per text.
+/// game's texts use: a common seed plus whatever the texts bring. The atlases of the sizes most
+/// texts use are rasterised on workers as soon as the cache exists, so that the first frame only
+/// uploads them. A text with a character not yet in the atlases marks them stale; a stale atlas
+/// is rebuilt when it is next used, at most once per frame and size, so a burst of new texts
+/// costs one rebuild, not one per text.
 /// Texts are drawn from the nearest bucket at or above the requested size and scaled down,
 /// which keeps them crisp at whatever size the window really has.
-/// Everything here runs on the render thread and must be disposed before the window closes.
+/// Everything here but the rasterising on workers runs on the render thread and must be disposed
+/// before the window closes.
 /// </summary>
 public sealed class FontCache : IDisposable
 {
@@ -22,7 +25,8 @@ public sealed class FontCache : IDisposable
     /// <summary>Bounds the atlases (a 96 px atlas of this many glyphs is about 64 MB).</summary>
     public const int MaxCodepoints = 2048;
 
-    private const string FontFileType = ".otf";
+    /// <summary>Buckets up to this size are rasterised ahead: the menus' and the HUD's texts.</summary>
+    public const int AheadUpTo = 48;
 
     private readonly SystemFont? _source;
     private readonly TextWriter _warnings;
@@ -41,23 +45,35 @@ public sealed class FontCache : IDisposable
         public bool Loaded;
         public int Version;
         public long BuiltFrame;
+        public FontAtlasJob? Pending;
     }
 
     /// <param name="source">The font to draw with; null draws everything with raylib's built-in font.</param>
     /// <param name="warnings">Where the one-time warnings go (stderr when null).</param>
-    public FontCache(SystemFont? source, TextWriter? warnings = null)
+    /// <param name="seed">The characters every atlas starts with (<see cref="CommonCharacters.Seed()"/> when null).</param>
+    public FontCache(SystemFont? source, TextWriter? warnings = null, IEnumerable<int>? seed = null)
     {
         _source = source;
         _warnings = warnings ?? Console.Error;
-        foreach (int c in CommonCharacters.Seed())
-            Add(c);
+        foreach (int c in seed ?? CommonCharacters.Seed())
+        {
+            if (c >= 0x20 && !_codepoints.Contains(c) && _codepoints.Count < MaxCodepoints)
+                Add(c);
+        }
+        if (source is null)
+            return;
+        var codepoints = _codepointList.ToArray();
+        for (int i = 0; i < SizeBuckets.Length && SizeBuckets[i] <= AheadUpTo; i++)
+            _atlases[i].Pending = FontAtlasJob.Start(source.Data, SizeBuckets[i], codepoints);
     }
 
     /// <summary>Finds the system's Chinese font; without one, warns once and uses the built-in font.</summary>
-    public static FontCache FromSystem(TextWriter? warnings = null)
+    public static FontCache FromSystem(TextWriter? warnings = null) => FromFound(SystemFontLocator.Find(), warnings);
+
+    /// <summary>Over the font <see cref="SystemFontLocator.Find"/> found (searched off the render thread); without one, warns once.</summary>
+    public static FontCache FromFound(SystemFont? font, TextWriter? warnings = null, IEnumerable<int>? seed = null)
     {
-        var font = SystemFontLocator.Find();
-        var cache = new FontCache(font, warnings);
+        var cache = new FontCache(font, warnings, seed);
         if (font is null)
             cache.Warn("no font with Chinese characters was found, so Chinese text cannot be shown. "
                 + "Install one, on Debian or Ubuntu: sudo apt-get install fonts-noto-cjk");
@@ -128,9 +144,15 @@ public sealed class FontCache : IDisposable
 
         int index = Array.IndexOf(SizeBuckets, BucketFor(pixelSize));
         ref var atlas = ref _atlases[index];
+        // An atlas from a worker is taken once it is done, or waited for when nothing can be drawn without it.
+        if (atlas.Pending is { } ahead && (ahead.IsCompleted || !atlas.Loaded))
+        {
+            atlas.Pending = null;
+            Take(ref atlas, ahead, ahead.Count == _codepointList.Count ? _version : -1);
+        }
         bool stale = atlas.Version != _version && atlas.BuiltFrame != _frame;
-        if (!atlas.Loaded || stale)
-            Build(ref atlas, SizeBuckets[index]);
+        if (HasChineseFont && (!atlas.Loaded || stale))
+            Take(ref atlas, FontAtlasJob.RunHere(_source!.Data, SizeBuckets[index], _codepointList.ToArray()), _version);
         return HasChineseFont ? atlas.Font : Raylib.GetFontDefault();
     }
 
@@ -170,6 +192,7 @@ public sealed class FontCache : IDisposable
     {
         for (int i = 0; i < _atlases.Length; i++)
         {
+            _atlases[i].Pending?.Discard();
             if (_atlases[i].Loaded)
                 Raylib.UnloadFont(_atlases[i].Font);
             _atlases[i] = default;
@@ -183,18 +206,17 @@ public sealed class FontCache : IDisposable
         _version++;
     }
 
-    private void Build(ref Atlas atlas, int size)
+    /// <summary>Puts <paramref name="job"/>'s atlas in the bucket; it holds the characters as of <paramref name="version"/>.</summary>
+    private void Take(ref Atlas atlas, FontAtlasJob job, int version)
     {
         var clock = Stopwatch.StartNew();
-        var codepoints = _codepointList.ToArray();
-        var font = Raylib.LoadFontFromMemory(FontFileType, _source!.Data, size, codepoints, codepoints.Length);
+        var made = job.Adopt();
         LastBuildTime = clock.Elapsed;
 
-        // raylib reports a font it cannot parse by handing back its built-in one.
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (made is not { } font)
         {
             _loadFailed = true;
-            Warn($"the font {_source.Path} (face {_source.FaceIndex}) could not be loaded; Chinese text cannot be shown.");
+            Warn($"the font {_source!.Path} (face {_source.FaceIndex}) could not be loaded; Chinese text cannot be shown.");
             return;
         }
 
@@ -204,7 +226,7 @@ public sealed class FontCache : IDisposable
             Raylib.UnloadFont(atlas.Font);
             RebuildCount++;
         }
-        atlas = new Atlas { Font = font, Loaded = true, Version = _version, BuiltFrame = _frame };
+        atlas = new Atlas { Font = font, Loaded = true, Version = version, BuiltFrame = _frame };
     }
 
     private void EncodeUtf8(string text)

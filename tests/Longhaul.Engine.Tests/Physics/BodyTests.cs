@@ -35,6 +35,21 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Setting_a_kinematic_body_s_pose_overrides_a_move_asked_for_earlier_in_the_step()
+    {
+        var box = PhysicsKit.Body("Box", new Vector3(0, 1, 0), Vector3.One, mass: 1f, kinematic: true);
+        _host.Frame();
+        box.MovePosition(new Vector3(0.1f, 1, 0));
+        box.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f));
+        box.position = new Vector3(500, -50, 0);
+        box.rotation = Quaternion.Identity;
+        _host.Frames(2);
+        Assert.Equal(new Vector3(500, -50, 0), box.position, new Vec3Comparer(1e-3f));
+        Assert.Equal(new Vector3(500, -50, 0), box.transform.position, new Vec3Comparer(1e-3f));
+        Assert.Equal(Quaternion.Identity, box.rotation);
+    }
+
+    [Fact]
     public void Moving_the_transform_teleports_the_body_and_keeps_its_velocity()
     {
         var ball = PhysicsKit.Ball("Ball", Vector3.Zero, gravity: false);

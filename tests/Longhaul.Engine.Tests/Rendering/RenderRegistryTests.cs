@@ -60,6 +60,74 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Equal(2, Renderer.allRenderers.Count);
     }
 
+    static List<Renderer> Taken()
+    {
+        var list = new List<Renderer>();
+        Renderer.TakeChanges(list);
+        return list;
+    }
+
+    [Fact]
+    public void Every_way_a_listed_renderer_is_shown_hidden_added_or_removed_is_handed_over_once()
+    {
+        MeshRenderer lone = null!, child = null!, other = null!;
+        GameObject parent = null!, shelf = null!;
+        SceneManager.Register("changes", _ =>
+        {
+            lone = Piece("lone");
+            parent = new GameObject("parent");
+            child = Piece("child", parent.transform);
+            other = Piece("other");
+            shelf = new GameObject("shelf");
+            shelf.SetActive(false);
+        });
+        Renderer.trackChanges = true;
+        try
+        {
+            _host.LoadScene("changes");
+            Assert.Contains(lone, Taken());
+            Assert.Empty(Taken());
+
+            var steps = new (string name, Action act, Renderer[] expected)[]
+            {
+                ("switch a renderer off", () => lone.enabled = false, [lone]),
+                ("set it to what it already is", () => lone.enabled = false, []),
+                ("switch it on and off again in one frame", () => { lone.enabled = true; lone.enabled = false; }, [lone]),
+                ("hide the parent", () => parent.SetActive(false), [child]),
+                ("show the parent", () => parent.SetActive(true), [child]),
+                ("move the piece under a hidden object", () => child.transform.SetParent(shelf.transform), [child]),
+                ("destroy the renderer alone", () => EngineObject.Destroy(other), [other]),
+                ("destroy the hidden object with its child", () => EngineObject.Destroy(shelf), [child]),
+            };
+            foreach (var (name, act, expected) in steps)
+            {
+                act();
+                _host.Frame();
+                var got = Taken();
+                Assert.True(expected.OrderBy(r => r.name).SequenceEqual(got.OrderBy(r => r.name)),
+                    $"{name}: handed over [{string.Join(", ", got.Select(r => r.name))}]");
+            }
+            Assert.DoesNotContain(child, Renderer.allRenderers);
+
+            // A copy of a renderer that was queued when copied is queued on its own.
+            lone.enabled = true;
+            var copy = EngineObject.Instantiate(lone.gameObject).GetComponent<MeshRenderer>()!;
+            var taken = Taken();
+            Assert.Contains(lone, taken);
+            Assert.Contains(copy, taken);
+
+            // Untracked, nothing is kept (it would keep every destroyed renderer alive).
+            Renderer.trackChanges = false;
+            lone.enabled = false;
+            Renderer.trackChanges = true;
+            Assert.Empty(Taken());
+        }
+        finally
+        {
+            Renderer.trackChanges = false;
+        }
+    }
+
     [Fact]
     public void A_reset_engine_lists_no_renderers()
     {

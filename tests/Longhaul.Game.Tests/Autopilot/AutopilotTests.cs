@@ -57,12 +57,13 @@ public sealed class AutopilotTests : IDisposable
             Assert.Equal(0, ap.figures.Retries);
         });
 
-        Step("drive the route and deliver", () =>
+        Step("drive the route, back into the bay and deliver with the parking bonus", () =>
         {
             float reward = Prefs.Job.Reward;
             Assert.True(host.RunUntil(() => Prefs.CompetedJobs == 1, 900f), $"still {ap.phase} at {init.truck!.transform.position}, {init._navYuzde:0}% of the route");
             Assert.Equal(firstTo, Prefs.CurrentCity);
-            Assert.Equal(money + JobReward.Of(reward, true, Prefs.TrailerDamage).Total, Prefs.Money, 0.5f);
+            Assert.Equal(money + JobReward.Of(reward, false, Prefs.TrailerDamage).Total, Prefs.Money, 0.5f);
+            Assert.Equal(0, ap.figures.AutoParked);
         });
 
         Step("take the next job where the last one ended, and deliver it too", () =>

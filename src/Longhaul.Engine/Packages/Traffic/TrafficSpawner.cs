@@ -276,6 +276,7 @@ public sealed class TrafficSpawner : Behaviour
             float hold = theirs < 0.5f ? stop : MathF.Max(0f, theirs + 0.5f * (room - Headway * v.speed));
             target = room <= 0.3f ? 0f : MathF.Min(target, MathF.Min(hold, stop));
         }
+        if (v.halted) target = 0f;
         v.blocker = blocker?.Owner;
 
         // Two vehicles waiting for each other (at a crossing or a merge): the older one goes first.
@@ -560,6 +561,7 @@ public sealed class TrafficSpawner : Behaviour
         if (!v.gameObject.activeSelf) v.gameObject.SetActive(true);
         Park(v);
         v.InUse = false;
+        v.halted = false;
         v.lane = null;
         v.Plan = -1;
         v.speed = 0f;

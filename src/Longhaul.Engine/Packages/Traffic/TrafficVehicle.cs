@@ -40,6 +40,8 @@ public sealed class TrafficVehicle : Behaviour
     public bool isBraking { get; private set; }
     public bool lightsOn { get; private set; }
     public TrafficTurn indicating { get; private set; }
+    /// <summary>Broken down: the vehicle stands where it is until this is cleared (the others queue or pass).</summary>
+    public bool halted;
     /// <summary>What the vehicle is waiting behind (another vehicle, the player's truck or trailer), if anything.</summary>
     public object? blocker { get; internal set; }
 
