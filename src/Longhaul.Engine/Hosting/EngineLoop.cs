@@ -50,6 +50,25 @@ public static class EngineLoop
         SceneManager.EndOfFrame();
     }
 
+    /// <summary>
+    /// Runs the Start of every behaviour waiting for it, outside a frame: a host that draws a freshly
+    /// loaded scene while loading calls this first, so what the scene sets up as it starts (what it
+    /// shows and hides) is in that picture, not only in the first real frame. The clock does not move.
+    /// </summary>
+    public static void RunPendingStarts()
+    {
+        if (InFrame) throw new InvalidOperationException("RunPendingStarts is for between frames.");
+        InFrame = true;
+        try
+        {
+            Lifecycle.RunStarts();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
     static float _frameDelta;
 
     static void AdvanceClock(float real)

@@ -111,7 +111,7 @@ public static class WindowHost
             // The first frame shows the world without first making it: uploads and programs count as loading.
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer.Prepare(w, h, () => HostUi.Draw(w, h), deferPrograms: !bench);
+            PrepareScene(renderer, w, h, deferPrograms: !bench);
             load.Stop();
             StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
@@ -120,6 +120,17 @@ public static class WindowHost
         {
             WindowBootstrap.Close();
         }
+    }
+
+    /// <summary>
+    /// Draws the scene just loaded once off-screen as its first frame will see it: its starts run first
+    /// (the driving scene hides all but the map around the truck as it starts), so the index is built,
+    /// and the meshes, textures and programs are made, for what will really be drawn.
+    /// </summary>
+    static void PrepareScene(FrameRenderer renderer, int w, int h, bool deferPrograms)
+    {
+        EngineLoop.RunPendingStarts();
+        renderer.Prepare(w, h, () => HostUi.Draw(w, h), deferPrograms);
     }
 
     /// <summary>The scene asked for, or the renderer's own one when the game's menu is not registered in this build.</summary>
@@ -220,6 +231,9 @@ public static class WindowHost
                 path ??= BenchCameraPath.ForScene(scene, Engine.Rendering.Camera.main?.transform.position ?? new System.Numerics.Vector3(0, 5, 0));
                 FlyBenchCamera(path, frame, frameLimit!.Value);
             }
+            // A scene switched to in this frame (the menu's start button) is made behind the picture
+            // still on screen, the loading screen, instead of in its first frames.
+            if (renderer.SceneChanged && !minimised) PrepareScene(renderer, w, h, deferPrograms: true);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

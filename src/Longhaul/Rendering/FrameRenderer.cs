@@ -78,6 +78,9 @@ public sealed unsafe class FrameRenderer : IDisposable
 
     void OnSceneLoaded(Scene s) => _sceneChanged = true;
 
+    /// <summary>A scene was loaded since the last frame was drawn (its first frame would make it).</summary>
+    public bool SceneChanged => _sceneChanged;
+
     /// <summary>
     /// Draws the loaded scene once where nobody sees it, so its uploads, its static batches and its
     /// programs are made while it loads rather than in its first frames (a scene switched to later

@@ -51,6 +51,27 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Pending_starts_run_between_frames_once_without_moving_the_clock_and_only_for_enabled_ones()
+    {
+        Time_FixedEqualsFrame();
+        Make("a");
+        var off = Make("off");
+        off.enabled = false;
+        float time = Longhaul.Engine.Timing.Time.time;
+        int frame = Longhaul.Engine.Timing.Time.frameCount;
+        Log.Clear();
+
+        EngineLoop.RunPendingStarts();
+        Assert.Equal(["a:Start"], Log);
+        Assert.Equal(time, Longhaul.Engine.Timing.Time.time);
+        Assert.Equal(frame, Longhaul.Engine.Timing.Time.frameCount);
+        Log.Clear();
+
+        _host.Frame();
+        Assert.Equal(["a:FixedUpdate", "a:Update", "a:LateUpdate"], Log);
+    }
+
+    [Fact]
     public void Objects_built_for_a_scene_wake_only_when_it_is_activated_parents_first()
     {
         SceneManager.Register("Two", _ =>
