@@ -31,6 +31,24 @@ public sealed class SceneWarmupTests
     }
 
     [Fact]
+    public void The_main_views_shadows_are_added_to_each_setup_that_had_none()
+    {
+        // The load's view reached no shadowed piece: only plain and instanced setups were made.
+        ProgramKey[] made = [new(ShaderVariant.Standard), new(ShaderVariant.Standard, ShadowMode.Hard, Spots: 2)];
+        var keys = SceneWarmup.KeysToWarm(made, [(ShaderVariant.LegacyDiffuse, true, false), (ShaderVariant.Unlit, false, false)], ShadowMode.Hard);
+
+        var expected = new HashSet<ProgramKey>
+        {
+            new ProgramKey(ShaderVariant.LegacyDiffuse, MainTexture: true).Normalized(),
+            new ProgramKey(ShaderVariant.LegacyDiffuse, ShadowMode.Hard, MainTexture: true).Normalized(),
+            new ProgramKey(ShaderVariant.LegacyDiffuse, ShadowMode.Hard, Spots: 2, MainTexture: true).Normalized(),
+            // An unlit kind takes neither shadows nor cone lights: every setup is its plain one.
+            new ProgramKey(ShaderVariant.Unlit).Normalized(),
+        };
+        Assert.Equal(expected, keys);
+    }
+
+    [Fact]
     public void Before_any_surface_program_exists_the_plain_setup_is_warmed()
     {
         var keys = SceneWarmup.KeysToWarm([new ProgramKey(ShaderVariant.Composite)], [(ShaderVariant.StandardSpecular, false, true)]);

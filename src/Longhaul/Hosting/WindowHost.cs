@@ -232,8 +232,9 @@ public static class WindowHost
                 FlyBenchCamera(path, frame, frameLimit!.Value);
             }
             // A scene switched to in this frame (the menu's start button) is made behind the picture
-            // still on screen, the loading screen, instead of in its first frames.
-            if (renderer.SceneChanged && !minimised) PrepareScene(renderer, w, h, deferPrograms: true);
+            // still on screen, the loading screen, instead of in its first frames: all its programs at
+            // once, since nobody waits for a first picture here.
+            if (renderer.SceneChanged && !minimised) PrepareScene(renderer, w, h, deferPrograms: false);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

@@ -215,8 +215,9 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
 
         Phases.Mark("post");
-        if (firstOfScene && _deferPrograms) Warmup.QueuePrograms(Shaders, Materials);
-        else if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials);
+        var mainShadows = !shadows ? ShadowMode.None : _preset.ShadowSoft ? ShadowMode.Soft : ShadowMode.Hard;
+        if (firstOfScene && _deferPrograms) Warmup.QueuePrograms(Shaders, Materials, mainShadows);
+        else if (firstOfScene) Warmup.WarmPrograms(Shaders, Materials, mainShadows);
         else Warmup.LinkLampSiblings(Shaders);
         _deferPrograms = false;
         RestoreForRaylib(windowW, windowH);

@@ -64,13 +64,13 @@ public sealed class SceneWarmup
     /// <summary>
     /// Makes and draws once the program of every scene material under every lighting setup the
     /// programs made so far show (shadows, spot lights, instancing, grading, reflections, lighting
-    /// per vertex), for the materials the first frame did not draw.
+    /// per vertex), for the materials the first frame did not draw; with <paramref name="shadows"/>, the main view's.
     /// </summary>
-    public void WarmPrograms(ShaderLibrary shaders, MaterialCache materials)
+    public void WarmPrograms(ShaderLibrary shaders, MaterialCache materials, ShadowMode shadows = ShadowMode.None)
     {
         long start = Stopwatch.GetTimestamp();
         int before = shaders.Made.Count;
-        foreach (var key in ProgramsToWarm(shaders, materials)) shaders.Get(key);
+        foreach (var key in ProgramsToWarm(shaders, materials, shadows)) shaders.Get(key);
         _fresh.Clear();
         for (int i = before; i < shaders.Made.Count; i++) _fresh.Add(shaders.Made[i]);
         foreach (var r in ShaderSmokeCheck.Run(_fresh))
@@ -85,9 +85,9 @@ public sealed class SceneWarmup
     /// What <see cref="WarmPrograms"/> would make, left for <see cref="WarmNext"/> to make one a
     /// frame: the menu's first frame draws only what it shows and the rest follows unseen.
     /// </summary>
-    public void QueuePrograms(ShaderLibrary shaders, MaterialCache materials)
+    public void QueuePrograms(ShaderLibrary shaders, MaterialCache materials, ShadowMode shadows = ShadowMode.None)
     {
-        foreach (var key in ProgramsToWarm(shaders, materials))
+        foreach (var key in ProgramsToWarm(shaders, materials, shadows))
             if (!shaders.IsMade(key)) _queued.Enqueue(key);
         _lampsQueued = true;
     }
@@ -135,7 +135,7 @@ public sealed class SceneWarmup
             if (!r.Passed) EngineLog.Error($"shader program {r.Program} does not work: {r.Detail}");
     }
 
-    HashSet<ProgramKey> ProgramsToWarm(ShaderLibrary shaders, MaterialCache materials)
+    HashSet<ProgramKey> ProgramsToWarm(ShaderLibrary shaders, MaterialCache materials, ShadowMode shadows)
     {
         _looks.Clear();
         foreach (var m in _materials)
@@ -146,7 +146,7 @@ public sealed class SceneWarmup
         _made.Clear();
         foreach (var p in shaders.Made) _made.Add(p.Key);
         _materials.Clear();
-        return KeysToWarm(_made, _looks);
+        return KeysToWarm(_made, _looks, shadows);
     }
 
     /// <summary>
@@ -200,12 +200,19 @@ public sealed class SceneWarmup
     /// Each material look (its kind and which textures it has) under each lighting setup found among
     /// the surface programs in <paramref name="made"/> (the plain setup when there are none).
     /// </summary>
-    public static HashSet<ProgramKey> KeysToWarm(IEnumerable<ProgramKey> made, IEnumerable<(ShaderVariant Variant, bool Main, bool Detail)> looks)
+    /// <param name="shadows">
+    /// The main view's shadows: each setup is warmed with them as well, since a load that saw nothing
+    /// within their reach (the camera not yet behind the truck) still draws it with them next frame.
+    /// </param>
+    public static HashSet<ProgramKey> KeysToWarm(IEnumerable<ProgramKey> made, IEnumerable<(ShaderVariant Variant, bool Main, bool Detail)> looks, ShadowMode shadows = ShadowMode.None)
     {
         var setups = new HashSet<ProgramKey>();
         foreach (var k in made)
             if (IsSurface(k.Variant)) setups.Add(k with { Variant = ShaderVariant.Standard, MainTexture = false, DetailTexture = false });
         if (setups.Count == 0) setups.Add(new ProgramKey(ShaderVariant.Standard));
+        if (shadows != ShadowMode.None)
+            foreach (var setup in setups.ToArray())
+                if (setup.Shadows == ShadowMode.None) setups.Add(setup with { Shadows = shadows });
         var keys = new HashSet<ProgramKey>();
         foreach (var (variant, main, detail) in looks)
             foreach (var setup in setups)
