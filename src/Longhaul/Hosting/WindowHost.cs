@@ -111,7 +111,7 @@ public static class WindowHost
             // The first frame shows the world without first making it: uploads and programs count as loading.
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            PrepareScene(renderer, w, h, deferPrograms: !bench);
+            PrepareScene(renderer, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), deferPrograms: !bench);
             load.Stop();
             StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
@@ -125,11 +125,14 @@ public static class WindowHost
     /// <summary>
     /// Draws the scene just loaded once off-screen as its first frame will see it: its starts run first
     /// (the driving scene hides all but the map around the truck as it starts), so the index is built,
-    /// and the meshes, textures and programs are made, for what will really be drawn.
+    /// and the meshes, textures and programs are made, for what will really be drawn, where it will be drawn.
     /// </summary>
-    static void PrepareScene(FrameRenderer renderer, int w, int h, bool deferPrograms)
+    static void PrepareScene(FrameRenderer renderer, int w, int h, int nativeW, int nativeH, bool deferPrograms)
     {
         EngineLoop.RunPendingStarts();
+        // At the scale the frames will draw at (the scene may ask for its own as it starts): a scaled
+        // view goes through a texture of its own, with programs the rasteriser builds for that target.
+        renderer.RenderScale = RenderScale.From(Screen.RequestedResolution, nativeW, nativeH);
         renderer.Prepare(w, h, () => HostUi.Draw(w, h), deferPrograms);
     }
 
@@ -234,7 +237,7 @@ public static class WindowHost
             // A scene switched to in this frame (the menu's start button) is made behind the picture
             // still on screen, the loading screen, instead of in its first frames: all its programs at
             // once, since nobody waits for a first picture here.
-            if (renderer.SceneChanged && !minimised) PrepareScene(renderer, w, h, deferPrograms: false);
+            if (renderer.SceneChanged && !minimised) PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
