@@ -49,6 +49,8 @@ public sealed unsafe class FrameRenderer : IDisposable
     long _frame;
     bool _sceneChanged = true;
     bool _deferPrograms;
+    /// <summary>The load's second drawing: the main view also draws the warm-up's programs (see <see cref="SceneRenderer.DrawWarm"/>).</summary>
+    bool _warmInPass;
     long _sweepAt = -1, _sweepBefore;
     QualityPreset _preset;
 
@@ -95,6 +97,21 @@ public sealed unsafe class FrameRenderer : IDisposable
     {
         _deferPrograms = deferPrograms;
         Render(windowW, windowH);
+        // Once more with every program the first drawing made drawn inside the main view's passes.
+        if (!deferPrograms && Warmup.FillPassDraws(Shaders))
+        {
+            _warmInPass = true;
+
+            try
+            {
+                Render(windowW, windowH);
+            }
+            finally
+            {
+                _warmInPass = false;
+                Warmup.ClearPassDraws();
+            }
+        }
         overlay?.Invoke();
         Rlgl.DrawRenderBatchActive();
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -291,7 +308,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             Rlgl.Scissor(x, y, w, h);
         }
         Clear(cam.clearFlags, cam.backgroundColor, _view);
-        DrawView(_view, cam.clearFlags == CameraClearFlags.Skybox);
+        DrawView(_view, cam.clearFlags == CameraClearFlags.Skybox, warm: _warmInPass && weather);
         if (weather && !cam.orthographic) DrawRain(_view);
         if (partial) Rlgl.DisableScissorTest();
         Stats.Views++;
@@ -340,17 +357,19 @@ public sealed unsafe class FrameRenderer : IDisposable
         Draw.DrawRain(view, drops, RainDrops.IndicesFor(_rainDrops.Drops, rain.intensity), new Vector4(box, Time.time * rain.fallSpeed % (box * 1000f), rain.dropLength, rain.intensity), new Vector4(lit, c.A));
     }
 
-    void DrawView(ViewState view, bool skyBackground)
+    void DrawView(ViewState view, bool skyBackground, bool warm = false)
     {
         Draw.ResetState();
         Draw.BindViewTextures();
         Draw.Collect(view);
         Phases.Mark("collect");
         Draw.DrawOpaque(view);
+        if (warm) Draw.DrawWarm(view, Warmup.OpaqueDraws, blended: false);
         Phases.Mark("opaque");
         Draw.DrawSky(view, skyBackground);
         Phases.Mark("sky");
         Draw.DrawTransparent(view);
+        if (warm) Draw.DrawWarm(view, Warmup.BlendedDraws, blended: true);
     }
 
     void SetupView(ViewState v, Vector3 eye, Vector3 forward, Vector3 up, float fov, float aspect, float near, float far,

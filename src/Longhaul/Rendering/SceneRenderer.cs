@@ -603,6 +603,58 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    GpuMesh? _warmTriangle;
+
+    /// <summary>
+    /// Draws each program once with its material in the pass's own state (target, depth, culling,
+    /// blending, the view's textures), a triangle squashed to a point so nothing shows: the software
+    /// rasteriser builds a program's code for each such state at its first draw, and a smoke check's
+    /// draw into its own little target does not spare the pass that.
+    /// </summary>
+    public void DrawWarm(ViewState view, List<(ShaderProgram Program, MaterialState Material)> draws, bool blended)
+    {
+        if (draws.Count == 0) return;
+        if (blended)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+            GlNative.BlendFunc(GlNative.SRC_ALPHA, GlNative.ONE_MINUS_SRC_ALPHA);
+        }
+        else
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        _warmTriangle ??= GpuMesh.Upload(
+            [
+                new GpuVertex { Position = new(0, 0, 0), Normal = Vector3.UnitY, Color = uint.MaxValue },
+                new GpuVertex { Position = new(1, 0, 0), Normal = Vector3.UnitY, Uv = new(1, 0), Color = uint.MaxValue },
+                new GpuVertex { Position = new(0, 0, 1), Normal = Vector3.UnitY, Uv = new(0, 1), Color = uint.MaxValue },
+            ],
+            [0, 1, 2]);
+        Rlgl.EnableVertexArray(_warmTriangle.Vao);
+        _currentVao = _warmTriangle.Vao;
+        var squashed = Matrix4x4.CreateScale(0f) * Matrix4x4.CreateTranslation(view.Eye + view.Forward);
+        foreach (var (program, material) in draws)
+        {
+            if (!program.IsValid) continue;
+            if (program != _current) Bind(program, view);
+            ApplyMaterial(program, material, baked: false, blended);
+            ShaderProgram.SetFloat(program.ReceiveShadows, 1f);
+            _currentReceive = 1;
+            ShaderProgram.SetMatrix(program.Model, squashed);
+            Rlgl.DrawVertexArrayElements(0, 3, null);
+            program.SceneDrawn = true;
+        }
+        // Left as the pass itself leaves it.
+        Rlgl.EnableDepthMask();
+        GlNative.Flush();
+    }
+
     /// <summary>Binds the view-wide textures (shadow map, reflection cube).</summary>
     public void BindViewTextures()
     {
@@ -641,5 +693,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadVertexArray(_emptyVao);
         _skyDome.Dispose();
         _skyCap.Dispose();
+        _warmTriangle?.Dispose();
     }
 }

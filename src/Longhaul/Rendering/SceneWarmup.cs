@@ -28,6 +28,13 @@ public sealed class SceneWarmup
     /// <summary>The first warm-up was queued: its cone-light versions follow the queue, one a frame.</summary>
     bool _lampsQueued;
 
+    readonly Dictionary<(ShaderVariant, bool, bool), MaterialState> _opaqueLook = new();
+    readonly Dictionary<(ShaderVariant, bool, bool), MaterialState> _blendedLook = new();
+
+    /// <summary>What <see cref="FillPassDraws"/> found for the load's second, in-pass drawing (see <see cref="SceneRenderer.DrawWarm"/>).</summary>
+    public readonly List<(ShaderProgram Program, MaterialState Material)> OpaqueDraws = new();
+    public readonly List<(ShaderProgram Program, MaterialState Material)> BlendedDraws = new();
+
     public int Meshes { get; private set; }
     public int Textures { get; private set; }
     public int Programs { get; private set; }
@@ -138,15 +145,48 @@ public sealed class SceneWarmup
     HashSet<ProgramKey> ProgramsToWarm(ShaderLibrary shaders, MaterialCache materials, ShadowMode shadows)
     {
         _looks.Clear();
+        _opaqueLook.Clear();
+        _blendedLook.Clear();
         foreach (var m in _materials)
         {
             var state = materials.Get(m);
-            _looks.Add((state.Variant, state.HasMainTexture, state.HasDetailTexture));
+            var look = (state.Variant, state.HasMainTexture, state.HasDetailTexture);
+            _looks.Add(look);
+            (state.Transparent ? _blendedLook : _opaqueLook).TryAdd(look, state);
         }
         _made.Clear();
         foreach (var p in shaders.Made) _made.Add(p.Key);
         _materials.Clear();
         return KeysToWarm(_made, _looks, shadows);
+    }
+
+    /// <summary>
+    /// Pairs every surface program made so far (but the cone-light versions) with a scene material of its look, opaque and
+    /// see-through apart, to be drawn once in the passes' real states; empty when no warm-up ran.
+    /// </summary>
+    public bool FillPassDraws(ShaderLibrary shaders)
+    {
+        OpaqueDraws.Clear();
+        BlendedDraws.Clear();
+        foreach (var p in shaders.Made)
+        {
+            var k = p.Key;
+            // Cone-light versions are left to the frames' own few first lamp draws a frame: with no
+            // code cached, the rasteriser takes a tenth of a second over each program's first draw.
+            if (!IsSurface(k.Variant) || k.Variant == ShaderVariant.SkyMesh || k.Spots != 0) continue;
+            var look = (k.Variant, k.MainTexture, k.DetailTexture);
+            if (_opaqueLook.TryGetValue(look, out var opaque)) OpaqueDraws.Add((p, opaque));
+            if (_blendedLook.TryGetValue(look, out var blended)) BlendedDraws.Add((p, blended));
+        }
+        _opaqueLook.Clear();
+        _blendedLook.Clear();
+        return OpaqueDraws.Count + BlendedDraws.Count > 0;
+    }
+
+    public void ClearPassDraws()
+    {
+        OpaqueDraws.Clear();
+        BlendedDraws.Clear();
     }
 
     /// <summary>
