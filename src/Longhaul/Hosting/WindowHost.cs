@@ -146,6 +146,12 @@ public static class WindowHost
                 output.WriteLine($"{(r.Passed ? "ok  " : "FAIL")} {r.Program}: {r.Detail}");
             bool all = results.TrueForAll(r => r.Passed);
             output.WriteLine(all ? $"all {results.Count} shader programs work" : "some shader programs failed");
+            var lamps = LampParityCheck.Run(shaders);
+            foreach (var r in lamps)
+                if (!r.Passed) output.WriteLine($"FAIL {r.Program}, {r.Case}: {r.Detail}");
+            bool lampsOk = lamps.TrueForAll(r => r.Passed);
+            output.WriteLine(lampsOk ? $"lamp light only adds light in all {lamps.Count} lamp cases" : "some lamp programs change what no lamp reaches");
+            all &= lampsOk;
             return all ? 0 : 1;
         }
         finally
