@@ -176,6 +176,7 @@ public static class WindowHost
         var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
         HostEnvironmentException? screenshotFailure = null;
         var autopilot = AutopilotHook.From(options);
+        var photos = autopilot is null ? null : AutopilotPhotos.FromEnvironment();
         // The menu left alone plays itself, but not in a benchmark or an autopilot run.
         var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
         var spikes = new FrameSpikeLog();
@@ -230,6 +231,7 @@ public static class WindowHost
             banner.Draw(w, h);
             Rlgl.DrawRenderBatchActive();
             renderer.Phases.Mark("ui");
+            photos?.AfterDraw(autopilot!.Pilot);
             long t2 = Stopwatch.GetTimestamp();
             if (lastFrame && options.ScreenshotPath is not null)
             {
