@@ -112,6 +112,8 @@ public static class WindowHost
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Prepare(w, h, () => HostUi.Draw(w, h), deferPrograms: !bench);
+            // The device rating times the menu's own frames, not those still compiling the deferred programs.
+            if (Longhaul.Engine.Packages.Services.DeviceRating.Current is FrameTimeRater rater) rater.Busy = () => renderer.Warmup.HasQueued;
             load.Stop();
             StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
