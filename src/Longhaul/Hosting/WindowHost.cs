@@ -112,6 +112,8 @@ public static class WindowHost
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Prepare(w, h, () => HostUi.Draw(w, h), deferPrograms: !bench);
+            // The device rating times the menu's own frames, not those still compiling the deferred programs.
+            if (Longhaul.Engine.Packages.Services.DeviceRating.Current is FrameTimeRater rater) rater.Busy = () => renderer.Warmup.HasQueued;
             load.Stop();
             StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
@@ -182,6 +184,7 @@ public static class WindowHost
         var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
         HostEnvironmentException? screenshotFailure = null;
         var autopilot = AutopilotHook.From(options);
+        var photos = autopilot is null ? null : AutopilotPhotos.FromEnvironment();
         // The menu left alone plays itself, but not in a benchmark or an autopilot run.
         var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
         var spikes = new FrameSpikeLog();
@@ -236,6 +239,7 @@ public static class WindowHost
             banner.Draw(w, h);
             Rlgl.DrawRenderBatchActive();
             renderer.Phases.Mark("ui");
+            photos?.AfterDraw(autopilot!.Pilot);
             long t2 = Stopwatch.GetTimestamp();
             if (lastFrame && options.ScreenshotPath is not null)
             {
