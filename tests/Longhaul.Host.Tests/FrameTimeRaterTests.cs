@@ -20,4 +20,21 @@ public sealed class FrameTimeRaterTests
         Assert.True(FrameTimeRater.Score(4) >= 16f);
         Assert.True(FrameTimeRater.Score(10_000) < 12f);
     }
+
+    [Fact]
+    public void Frames_drawn_while_the_start_s_deferred_work_runs_are_not_measured()
+    {
+        int busyFor = 5;
+        var rater = new FrameTimeRater { Busy = () => busyFor-- > 0 };
+        rater.Begin();
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.False(rater.Step());
+            Assert.Equal(0f, rater.Progress);
+        }
+        // The first free frame starts the clock; the warm-up frames and then the measured ones follow.
+        Assert.False(rater.Step());
+        for (int i = 0; i <= FrameTimeRater.WarmupFrames + 1; i++) rater.Step();
+        Assert.True(rater.Progress > 0f);
+    }
 }

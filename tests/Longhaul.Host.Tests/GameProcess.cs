@@ -67,6 +67,30 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(start)!);
     }
 
+    /// <summary>
+    /// Starts the game with a window on a virtual X display of its own (xvfb-run), for what needs a
+    /// real GL context; null on a machine without xvfb-run.
+    /// </summary>
+    public static GameProcess? StartInVirtualDisplay(IEnumerable<string> args)
+    {
+        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        if (xvfb is null) return null;
+        var start = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", DotnetHost(), Path.Combine(AppContext.BaseDirectory, "Longhaul.dll") })
+            start.ArgumentList.Add(a);
+        foreach (var a in args)
+            start.ArgumentList.Add(a);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        return new GameProcess(Process.Start(start)!);
+    }
+
     public static (int Exit, string Stdout, string Stderr) Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? asUser = null)
     {
         using var game = Start(args, environment, asUser);

@@ -28,6 +28,9 @@ public sealed class AutopilotHook
 
     public bool Fast => _fast;
 
+    /// <summary>The driver now at the wheel, if any.</summary>
+    public Autopilot? Pilot => _session.Pilot;
+
     /// <summary>Runs this drawn frame's game frames; <paramref name="frameSeconds"/> is the real frame's length.</summary>
     public void RunFrames(float frameSeconds)
     {

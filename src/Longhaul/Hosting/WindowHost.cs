@@ -112,6 +112,8 @@ public static class WindowHost
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             PrepareScene(renderer, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), deferPrograms: !bench);
+            // The device rating times the menu's own frames, not those still compiling the deferred programs.
+            if (Longhaul.Engine.Packages.Services.DeviceRating.Current is FrameTimeRater rater) rater.Busy = () => renderer.Warmup.HasQueued;
             load.Stop();
             StartupClock.Mark("warm-up");
             return Loop(options, renderer, mixer, new NoticeBanner(fonts), scene, load.Elapsed.TotalMilliseconds, drive);
@@ -160,6 +162,12 @@ public static class WindowHost
                 output.WriteLine($"{(r.Passed ? "ok  " : "FAIL")} {r.Program}: {r.Detail}");
             bool all = results.TrueForAll(r => r.Passed);
             output.WriteLine(all ? $"all {results.Count} shader programs work" : "some shader programs failed");
+            var lamps = LampParityCheck.Run(shaders);
+            foreach (var r in lamps)
+                if (!r.Passed) output.WriteLine($"FAIL {r.Program}, {r.Case}: {r.Detail}");
+            bool lampsOk = lamps.TrueForAll(r => r.Passed);
+            output.WriteLine(lampsOk ? $"lamp light only adds light in all {lamps.Count} lamp cases" : "some lamp programs change what no lamp reaches");
+            all &= lampsOk;
             return all ? 0 : 1;
         }
         finally
@@ -190,6 +198,7 @@ public static class WindowHost
         var forced = options.Quality is { } q ? new GraphicsPresetOverride(q) : null;
         HostEnvironmentException? screenshotFailure = null;
         var autopilot = AutopilotHook.From(options);
+        var photos = autopilot is null ? null : AutopilotPhotos.FromEnvironment();
         // The menu left alone plays itself, but not in a benchmark or an autopilot run.
         var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
         var spikes = new FrameSpikeLog();
@@ -248,6 +257,7 @@ public static class WindowHost
             banner.Draw(w, h);
             Rlgl.DrawRenderBatchActive();
             renderer.Phases.Mark("ui");
+            photos?.AfterDraw(autopilot!.Pilot);
             long t2 = Stopwatch.GetTimestamp();
             if (lastFrame && options.ScreenshotPath is not null)
             {

@@ -20,6 +20,8 @@ public sealed class FrameTimeRater : IDeviceRater
     public const int WarmupFrames = 10;
     public const int MeasuredFrames = 200;
     public const double MaxSeconds = 2.0;
+    /// <summary>How long the rating waits for the start's deferred work to finish before it measures anyway.</summary>
+    public const double MaxWaitSeconds = 3.0;
     public const double FrameBudgetMs = 1000.0 / 60.0;
     /// <summary>Driving scene medium preset / menu view, medians at 1280x720 on software OpenGL (15.7 / 8.7 ms).</summary>
     public const double MediumCostRatio = 1.8;
@@ -28,7 +30,9 @@ public sealed class FrameTimeRater : IDeviceRater
 
     readonly List<double> _frames = new(MeasuredFrames);
     readonly Stopwatch _clock = new();
+    readonly Stopwatch _waited = new();
     long _last;
+    bool _measuring;
     int _seen;
     int _capBefore;
     bool _running;
@@ -39,6 +43,15 @@ public sealed class FrameTimeRater : IDeviceRater
     public double MedianMs { get; private set; }
     public double WallSeconds { get; private set; }
 
+    /// <summary>
+    /// True while the window still does the start's deferred work (programs compiled one a frame after
+    /// the first frame): frames then are slower than the view itself and would rate the machine too low.
+    /// </summary>
+    public Func<bool>? Busy { get; set; }
+
+    /// <summary>Seconds the last rating waited for <see cref="Busy"/> to clear.</summary>
+    public double WaitedSeconds { get; private set; }
+
     public void Begin()
     {
         _frames.Clear();
@@ -47,6 +60,8 @@ public sealed class FrameTimeRater : IDeviceRater
         _capBefore = Application.targetFrameRate;
         Application.targetFrameRate = 0;
         _clock.Restart();
+        _waited.Restart();
+        _measuring = false;
         _last = Stopwatch.GetTimestamp();
         _running = true;
     }
@@ -55,6 +70,15 @@ public sealed class FrameTimeRater : IDeviceRater
     {
         if (!_running) return true;
         long now = Stopwatch.GetTimestamp();
+        if (!_measuring)
+        {
+            _last = now;
+            if (Busy?.Invoke() == true && _waited.Elapsed.TotalSeconds < MaxWaitSeconds) return false;
+            WaitedSeconds = _waited.Elapsed.TotalSeconds;
+            _measuring = true;
+            _clock.Restart();
+            return false;
+        }
         if (++_seen > WarmupFrames) _frames.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
         _last = now;
         double elapsed = _clock.Elapsed.TotalSeconds;
@@ -80,6 +104,6 @@ public sealed class FrameTimeRater : IDeviceRater
         MedianMs = _frames.Count == 0 ? 1000.0 : _frames[_frames.Count / 2];
         _score = Score(MedianMs);
         Progress = 1f;
-        Console.Error.WriteLine($"Longhaul: device rating {_score:0.0} (median frame {MedianMs:0.00} ms over {_frames.Count} frames, {WallSeconds:0.00} s)");
+        Console.Error.WriteLine($"Longhaul: device rating {_score:0.0} (median frame {MedianMs:0.00} ms over {_frames.Count} frames, {WallSeconds:0.00} s after waiting {WaitedSeconds:0.00} s for the start's deferred work)");
     }
 }
