@@ -91,6 +91,9 @@ public sealed class DrivingBench
                 weather.BeginRain(RainStrength);
                 weather.wiperSpeed = 2;
             }
+            // At night the bench drives as a player would: with the headlights on.
+            if (Longhaul.Engine.Packages.Sky.SkyController.Active is { IsDay: false })
+                GameObject.Find("UI/DashBoard")?.GetComponent<Longhaul.Game.Cab.DashboardButtons>()?.OnClick("Headlight");
         }
         if (_pilot is null)
         {
