@@ -190,7 +190,10 @@ public static class WindowHost
         BenchCameraPath? path = null;
         var pause = new PauseTracker();
         int nativeW = Raylib.GetScreenWidth(), nativeH = Raylib.GetScreenHeight();
-        int appliedFps = bench ? 0 : Application.targetFrameRate;
+        // Not yet applied: the first frame sets whatever the game asks for by then. A scene's start, run
+        // while loading, may already have changed it (the device rating lifts the cap), and reading it
+        // here as applied left the window capped at 60 and the rating timing the cap.
+        int appliedFps = bench ? 0 : int.MinValue;
         long last = Stopwatch.GetTimestamp();
         double updateMsSum = 0, renderMsSum = 0, physicsMsSum = 0;
         int physicsSteps = 0, gcAtWarmup = 0;
