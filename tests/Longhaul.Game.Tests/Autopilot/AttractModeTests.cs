@@ -6,6 +6,7 @@ using Longhaul.Engine.Storage;
 using Longhaul.Game.Autopilot;
 using Longhaul.Game.Content;
 using Longhaul.Game.State;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Autopilot;
 
@@ -28,12 +29,6 @@ public sealed class AttractModeTests : IDisposable
         Input.Reset();
         host.Dispose();
         store.Dispose();
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}"); }
     }
 
     [Fact]

@@ -11,6 +11,7 @@ using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Jobs;
 using Xunit.Abstractions;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Autopilot;
 
@@ -33,12 +34,6 @@ public sealed class BayParkingTests : IDisposable
     {
         host.Dispose();
         store.Dispose();
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}"); }
     }
 
     static Transform Yard => GameObject.Find("Areas/DeliverAreas/Leipzig")!.transform;

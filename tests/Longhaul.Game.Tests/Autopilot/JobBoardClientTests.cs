@@ -7,6 +7,7 @@ using Longhaul.Game.Content;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Jobs;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Autopilot;
 
@@ -27,12 +28,6 @@ public sealed class JobBoardClientTests : IDisposable
     {
         host.Dispose();
         store.Dispose();
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}"); }
     }
 
     static JobList Board => JobFunctions.FindHidden("UI/SettingsPanel/Navigation")!.GetComponent<JobList>()!;

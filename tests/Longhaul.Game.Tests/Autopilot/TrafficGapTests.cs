@@ -10,6 +10,7 @@ using Longhaul.Game.Content;
 using Longhaul.Game.Drive;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Jobs;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Autopilot;
 
@@ -31,12 +32,6 @@ public sealed class TrafficGapTests : IDisposable
     {
         host.Dispose();
         store.Dispose();
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}"); }
     }
 
     [Fact]

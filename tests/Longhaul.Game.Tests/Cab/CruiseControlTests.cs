@@ -7,6 +7,7 @@ using Longhaul.Engine.Physics;
 using Longhaul.Game.Cab;
 using Longhaul.Game.Tests.Drive;
 using static Longhaul.Game.Tests.Services.ServiceScene;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Cab;
 

@@ -11,6 +11,7 @@ using Longhaul.Game.Drive;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.Navigation;
 using Longhaul.Game.State;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Jobs;
 
@@ -30,12 +31,6 @@ public sealed class CouplingScenarioTests : IDisposable
     {
         host.Dispose();
         store.Dispose();
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}\n{e.StackTrace}"); }
     }
 
     static GameObject? Container() =>

@@ -11,6 +11,7 @@ using Longhaul.Game.Content;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Jobs;
 
@@ -31,12 +32,6 @@ public sealed class DeliveryScenarioTests : IDisposable
     {
         host.Dispose();
         store.Dispose();
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}\n{e.StackTrace}"); }
     }
 
     static string Screen(string path) => GameObject.Find(JobFunctions.ObjectPath + "/" + path)!.GetComponent<Text>()!.text;

@@ -8,6 +8,7 @@ using Longhaul.Game.Content;
 using Longhaul.Game.Drive;
 using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Jobs;
 
@@ -29,12 +30,6 @@ public sealed class WholeJobTests : IDisposable
         VehicleSettings.controllerType = VehicleControlType.Keyboard;
         host.Dispose();
         store.Dispose();
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}\n{e.StackTrace}"); }
     }
 
     [Fact]

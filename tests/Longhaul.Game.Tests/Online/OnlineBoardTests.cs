@@ -9,6 +9,7 @@ using Longhaul.Game.Menus;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Menus;
 using static Longhaul.Game.Tests.Menus.MenuRig;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Online;
 
@@ -59,12 +60,6 @@ public sealed class OnlineBoardTests : IAsyncLifetime
             rig.Host.Frame();
             Thread.Sleep(5);
         }
-    }
-
-    static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}\n{e.StackTrace}"); }
     }
 
     static List<GameObject> Rows()

@@ -12,6 +12,7 @@ using Longhaul.Game.State;
 using Longhaul.Game.Tests.Drive;
 using Longhaul.Game.Tests.Jobs;
 using static Longhaul.Game.Tests.Services.ServiceScene;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Services;
 

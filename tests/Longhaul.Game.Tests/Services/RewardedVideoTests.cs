@@ -8,6 +8,7 @@ using Longhaul.Game.Jobs;
 using Longhaul.Game.State;
 using Longhaul.Game.Tests.Drive;
 using static Longhaul.Game.Tests.Services.ServiceScene;
+using static Longhaul.Game.Tests.ScenarioSteps;
 
 namespace Longhaul.Game.Tests.Services;
 

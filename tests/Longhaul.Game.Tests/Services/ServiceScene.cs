@@ -10,12 +10,6 @@ namespace Longhaul.Game.Tests.Services;
 /// <summary>The moves the service tests make in the driving scene: pressing buttons, putting the truck somewhere at rest.</summary>
 public static class ServiceScene
 {
-    public static void Step(string name, Action action)
-    {
-        try { action(); }
-        catch (Exception e) { throw new Xunit.Sdk.XunitException($"Step \"{name}\" failed: {e.Message}\n{e.StackTrace}"); }
-    }
-
     public static string Text(string path) => DrivingSceneFixture.Text(path).text;
 
     public static Button Button(string path) =>
