@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Longhaul.Host.Rendering;
@@ -18,6 +19,16 @@ public sealed unsafe class GpuMesh : IDisposable
     internal long LastUsedFrame;
     /// <summary>Kept while its scene lasts, drawn or not (see <see cref="SceneWarmup"/>).</summary>
     internal bool Pinned;
+
+    /// <summary>A 2x2 square in the XY plane, facing up in its normals: what the shader checks draw with.</summary>
+    public static GpuMesh UploadCheckQuad() => Upload(
+        [
+            new GpuVertex { Position = new(-1, -1, 0), Normal = Vector3.UnitY, Uv = new(0, 0), Color = uint.MaxValue },
+            new GpuVertex { Position = new(1, -1, 0), Normal = Vector3.UnitY, Uv = new(1, 0), Color = uint.MaxValue },
+            new GpuVertex { Position = new(1, 1, 0), Normal = Vector3.UnitY, Uv = new(1, 1), Color = uint.MaxValue },
+            new GpuVertex { Position = new(-1, 1, 0), Normal = Vector3.UnitY, Uv = new(0, 1), Color = uint.MaxValue },
+        ],
+        [0, 1, 2, 0, 2, 3]);
 
     public static GpuMesh Upload(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)
     {

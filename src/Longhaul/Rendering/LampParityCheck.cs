@@ -55,14 +55,7 @@ public static unsafe class LampParityCheck
         var target = Raylib.LoadRenderTexture(Size, Size);
         // A road-sized square seen from a driver's height: the eye sits above and in front, so the
         // reflection and the fog both have something to show.
-        var quad = GpuMesh.Upload(
-            [
-                new GpuVertex { Position = new(-1, -1, 0), Normal = Vector3.UnitY, Uv = new(0, 0), Color = uint.MaxValue },
-                new GpuVertex { Position = new(1, -1, 0), Normal = Vector3.UnitY, Uv = new(1, 0), Color = uint.MaxValue },
-                new GpuVertex { Position = new(1, 1, 0), Normal = Vector3.UnitY, Uv = new(1, 1), Color = uint.MaxValue },
-                new GpuVertex { Position = new(-1, 1, 0), Normal = Vector3.UnitY, Uv = new(0, 1), Color = uint.MaxValue },
-            ],
-            [0, 1, 2, 0, 2, 3]);
+        var quad = GpuMesh.UploadCheckQuad();
         using var shadow = new ShadowMap(16);
         var plainPixels = new Color[Size * Size];
         var lampPixels = new Color[Size * Size];

@@ -22,14 +22,7 @@ public static unsafe class ShaderSmokeCheck
         var results = new List<Result>();
         const int Size = 8;
         var target = Raylib.LoadRenderTexture(Size, Size);
-        var quad = GpuMesh.Upload(
-            [
-                new GpuVertex { Position = new(-1, -1, 0), Normal = Vector3.UnitY, Uv = new(0, 0), Color = uint.MaxValue },
-                new GpuVertex { Position = new(1, -1, 0), Normal = Vector3.UnitY, Uv = new(1, 0), Color = uint.MaxValue },
-                new GpuVertex { Position = new(1, 1, 0), Normal = Vector3.UnitY, Uv = new(1, 1), Color = uint.MaxValue },
-                new GpuVertex { Position = new(-1, 1, 0), Normal = Vector3.UnitY, Uv = new(0, 1), Color = uint.MaxValue },
-            ],
-            [0, 1, 2, 0, 2, 3]);
+        var quad = GpuMesh.UploadCheckQuad();
         using var instances = new InstanceBuffer(1);
         instances.Write(0, Matrix4x4.Identity);
         instances.Upload(1);
