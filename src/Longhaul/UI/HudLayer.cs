@@ -15,6 +15,16 @@ public sealed class HudLayer : IDisposable
     RenderTexture2D _target;
     bool _loaded;
 
+    /// <summary>Whether the layer exists at this size (a new one is warmed first: see the renderer).</summary>
+    public bool IsReady(int width, int height) => _loaded && _target.Texture.Width == width && _target.Texture.Height == height;
+
+    /// <summary>Empties the layer while baking (the warm-up draws into it only to have the rasteriser build its code).</summary>
+    public void Clear()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+    }
+
     /// <summary>Starts drawing into the layer, cleared, for a target of <paramref name="width"/> × <paramref name="height"/>.</summary>
     public void BeginBake(int width, int height)
     {

@@ -77,6 +77,7 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
         Rlgl.DisableDepthTest();
         // Mirrored widgets (scale -1) turn their quads round; nothing in 2D is a back face.
         Rlgl.DisableBackfaceCulling();
+        if (CacheSettled && _count > 0 && !_layer.IsReady(width, height)) Warm(width, height);
         bool layer = CacheSettled && _plan.UseLayer;
         if (layer && _plan.Rebake)
         {
@@ -95,6 +96,23 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Array.Clear(_items, 0, _count);
+    }
+
+    /// <summary>
+    /// A new layer is first drawn with everything and laid on empty: the software rasteriser builds
+    /// code for each new mix of blending, picture and target the first time it meets it, which took
+    /// tens of milliseconds in the frame of the first bake. This way that happens while loading.
+    /// </summary>
+    void Warm(int width, int height)
+    {
+        _layer.BeginBake(width, height);
+        for (int i = 0; i < _count; i++) DrawItem(i);
+        EndScissor();
+        _layer.Clear();
+        _layer.EndBake();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _layer.Draw([new PixelBox(0, 0, width, height)]);
     }
 
     /// <summary>Lets go of the layer's target (the window is closing).</summary>
