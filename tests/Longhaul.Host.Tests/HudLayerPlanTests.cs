@@ -115,15 +115,20 @@ public sealed class HudLayerPlanTests
     }
 
     [Fact]
-    public void A_new_size_forgets_the_layer_and_the_tiles_cover_exactly_the_baked_graphics()
+    public void The_layer_is_laid_over_the_tiles_its_graphics_touch_less_those_left_empty_and_a_new_size_forgets_it()
     {
-        var a = new G("a", new(10, 10, 40, 20));     // tiles (0,0)-(1,0)
-        var b = new G("b", new(5, 40, 70, 90));      // tiles (0,1)-(2,2)
-        var c = new G("c", new(500, 700, 520, 720)); // two rows merged, the last cut at the window's edge
+        var a = new G("a", new(10, 10, 40, 20));     // tiles x 0-2, rows 0-1
+        var b = new G("b", new(5, 40, 70, 90));      // tiles x 0-4, rows 2-5: rows of one width merge
+        var c = new G("c", new(500, 700, 520, 720)); // the last row is cut at the window's edge
         RunFor(0.6f, a, b, c);
+        Assert.Equal([new PixelBox(0, 0, 48, 32), new PixelBox(0, 32, 80, 96), new PixelBox(496, 688, 528, 720)], _plan.Runs.ToArray());
 
-        var runs = _plan.Runs.ToArray();
-        Assert.Equal([new PixelBox(0, 0, 64, 32), new PixelBox(0, 32, 96, 96), new PixelBox(480, 672, 544, 720)], runs);
+        // Read back, the layer holds something at (12, 12) and (75, 95) only; rows come bottom first.
+        var pixels = new byte[1280 * 720 * 4];
+        pixels[((719 - 12) * 1280 + 12) * 4 + 3] = 1;
+        pixels[((719 - 95) * 1280 + 75) * 4 + 3] = 255;
+        _plan.KeepTilesWithInk(pixels);
+        Assert.Equal([new PixelBox(0, 0, 16, 16), new PixelBox(64, 80, 80, 96)], _plan.Runs.ToArray());
 
         _now += Frame;
         _plan.Begin(1920, 1080, _now);

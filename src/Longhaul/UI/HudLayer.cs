@@ -1,3 +1,4 @@
+using Longhaul.Host.Rendering;
 using Raylib_cs;
 
 namespace Longhaul.Host.UI;
@@ -43,10 +44,16 @@ public sealed class HudLayer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    public void EndBake()
+    /// <summary>Ends the bake; with <paramref name="readInto"/>, the layer's pixels (RGBA, bottom row first) are read back into it.</summary>
+    public unsafe void EndBake(byte[]? readInto = null)
     {
         Rlgl.DrawRenderBatchActive();
+        int w = _target.Texture.Width, h = _target.Texture.Height;
+        if (readInto is not null && readInto.Length >= w * h * 4)
+            fixed (byte* p = readInto)
+                GlNative.ReadPixels(_target.Id, w, h, p);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        // Binds the window's framebuffer for reading too, so a screenshot reads the screen, not the layer.
         Raylib.EndTextureMode();
     }
 

@@ -13,7 +13,7 @@ namespace Longhaul.Host.UI;
 public sealed class HudLayerPlan
 {
     /// <summary>The side of the square screen tiles the layer is drawn over.</summary>
-    public const int Tile = 32;
+    public const int Tile = 16;
 
     public float SettleSeconds { get; init; } = 0.75f;
 
@@ -172,10 +172,43 @@ public sealed class HudLayerPlan
         return false;
     }
 
-    /// <summary>Marks the tiles the baked graphics touch and joins them into boxes: runs along a row, equal runs of following rows merged.</summary>
+    int Columns => (_width + Tile - 1) / Tile;
+    int Rows => (_height + Tile - 1) / Tile;
+
+    /// <summary>
+    /// Drops the tiles where the baked layer is empty (a round button's corners, the inside of a
+    /// ring): its pixels, as read back after the bake, RGBA with the bottom row first. Where the
+    /// layer's alpha is 0 its colour is 0 too, so laying it there would change nothing.
+    /// </summary>
+    public void KeepTilesWithInk(ReadOnlySpan<byte> rgbaBottomUp)
+    {
+        if (rgbaBottomUp.Length < _width * _height * 4) return;
+        int cols = Columns, rows = Rows;
+        for (int ty = 0; ty < rows; ty++)
+            for (int tx = 0; tx < cols; tx++)
+            {
+                ref bool tile = ref _tiles[ty * cols + tx];
+                if (tile) tile = HasInk(rgbaBottomUp, tx * Tile, ty * Tile);
+            }
+        JoinRuns();
+    }
+
+    bool HasInk(ReadOnlySpan<byte> rgba, int x0, int y0)
+    {
+        int x1 = Math.Min(_width, x0 + Tile), y1 = Math.Min(_height, y0 + Tile);
+        for (int y = y0; y < y1; y++)
+        {
+            int row = (_height - 1 - y) * _width * 4;
+            for (int x = x0; x < x1; x++)
+                if (rgba[row + x * 4 + 3] != 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Marks the tiles the baked graphics touch and joins them into boxes.</summary>
     void BuildRuns()
     {
-        int cols = (_width + Tile - 1) / Tile, rows = (_height + Tile - 1) / Tile;
+        int cols = Columns, rows = Rows;
         if (_tiles.Length < cols * rows) _tiles = new bool[cols * rows];
         else Array.Clear(_tiles, 0, cols * rows);
         var screen = new PixelBox(0, 0, _width, _height);
@@ -188,7 +221,13 @@ public sealed class HudLayerPlan
                 for (int tx = b.X0 / Tile; tx <= (b.X1 - 1) / Tile; tx++)
                     _tiles[ty * cols + tx] = true;
         }
+        JoinRuns();
+    }
 
+    /// <summary>The marked tiles as boxes: runs along a row, equal runs of following rows merged.</summary>
+    void JoinRuns()
+    {
+        int cols = Columns, rows = Rows;
         _runCount = 0;
         int open = 0;
         for (int ty = 0; ty < rows; ty++)

@@ -41,6 +41,7 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
     PixelBox[] _clips = new PixelBox[128];
     bool[] _clipped = new bool[128];
     int _count;
+    byte[] _readBack = [];
 
     /// <summary>Graphics drawn in the last frame (for the figures).</summary>
     public int LastGraphics { get; private set; }
@@ -85,7 +86,10 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
             for (int i = 0; i < _count; i++)
                 if (_plan.InLayer(i)) DrawItem(i);
             EndScissor();
-            _layer.EndBake();
+            // Read back once per bake: laying the layer only where it holds something saves a quarter of its pixels every frame.
+            if (_readBack.Length != width * height * 4) _readBack = new byte[width * height * 4];
+            _layer.EndBake(_readBack);
+            _plan.KeepTilesWithInk(_readBack);
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
         }
