@@ -76,7 +76,25 @@ public sealed class HudLayerPlanTests
         Step("in between, the layer still holds the panel and the button is live", layer.SequenceEqual(["panel"]) && _plan.Bakes == 2);
 
         layer = RunFor(0.7f, panel, button);
+        Step("having changed once baked, the button waits longer to settle", layer.SequenceEqual(["panel"]) && _plan.Bakes == 2);
+        layer = RunFor(0.4f, panel, button);
         Step("settled again, the button goes back into the layer", layer.SequenceEqual(["panel", "button"]) && _plan.Bakes == 3);
+    }
+
+    [Fact]
+    public void A_graphic_that_keeps_changing_soon_after_it_settles_stops_causing_bakes()
+    {
+        var panel = new G("panel", new(0, 0, 300, 100));
+        var clock = new G("clock", new(400, 0, 480, 40));
+        var bakes = new List<int>();
+        for (int minute = 0; minute < 20; minute++)
+        {
+            RunFor(0.6f, panel, clock); // a new minute just after the settling time
+            clock.Signature++;
+            bakes.Add(_plan.Bakes);
+        }
+        Assert.True(bakes[^1] <= 3, $"bakes after each minute: {string.Join(", ", bakes)}");
+        Assert.Equal(["panel"], Run(panel, clock));
     }
 
     [Fact]

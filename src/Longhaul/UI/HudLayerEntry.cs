@@ -13,6 +13,9 @@ public sealed class HudLayerEntry
     /// <summary>When (unscaled seconds) the signature last changed.</summary>
     public float ChangedAt;
 
+    /// <summary>How long it must stay unchanged to settle (0: the plan's default); longer for graphics that keep changing.</summary>
+    public float SettleFor;
+
     /// <summary>The layer generation this graphic was baked into, and the signature it had then.</summary>
     public int BakedGeneration = -1;
     public ulong BakedSignature;

@@ -17,11 +17,14 @@ public sealed class HudLayerPlan
 
     public float SettleSeconds { get; init; } = 0.75f;
 
+    /// <summary>The longest a graphic that keeps changing after being baked must stay unchanged to settle again.</summary>
+    public float MaxSettleSeconds { get; init; } = 8f;
+
     /// <summary>Frames at least between two bakes when the layer no longer matches the screen.</summary>
     public int FramesBetweenBakes { get; init; } = 6;
 
     /// <summary>Frames at least between two bakes made only to take in newly settled graphics.</summary>
-    public int FramesBetweenGrowthBakes { get; init; } = 30;
+    public int FramesBetweenGrowthBakes { get; init; } = 60;
 
     HudLayerEntry[] _entries = new HudLayerEntry[128];
     ulong[] _signatures = new ulong[128];
@@ -91,6 +94,10 @@ public sealed class HudLayerPlan
         // Appearing counts as a change, so something that blinks by showing and hiding never settles.
         if (!entry.Seen || entry.Signature != signature || entry.SeenFrame != _frame - 1)
         {
+            // Each bake costs about a whole HUD: something that changes again soon after it was baked
+            // (a clock's minutes, a gear read-out) waits twice as long before it counts as settled.
+            float settle = entry.SettleFor > 0f ? entry.SettleFor : SettleSeconds;
+            entry.SettleFor = entry.Seen && entry.BakedGeneration == _generation ? MathF.Min(settle * 2f, MaxSettleSeconds) : settle;
             entry.Signature = signature;
             entry.ChangedAt = _now;
             entry.Seen = true;
@@ -112,7 +119,8 @@ public sealed class HudLayerPlan
         bool anyDesired = false;
         for (int i = 0; i < _count; i++)
         {
-            bool settled = !_live[i] && _now - _entries[i].ChangedAt >= SettleSeconds;
+            var e = _entries[i];
+            bool settled = !_live[i] && _now - e.ChangedAt >= (e.SettleFor > 0f ? e.SettleFor : SettleSeconds);
             _desired[i] = settled && !OverlapsDirect(_bounds[i], direct);
             if (_desired[i]) anyDesired = true;
             else _direct[direct++] = _bounds[i];
