@@ -65,10 +65,10 @@ public static class WindowHost
     static int RunWindow(HostOptions options, int frameRate, Task<SystemFont?> font, Task<int[]> seed, Task<string>? build, Action? prepareGame, Action<HostContext>? configure)
     {
         bool bench = options.Bench;
+        using var sound = SoundOpening.Start();
         WindowBootstrap.Open(frameRate, options.Window);
         StartupClock.Mark("window");
-        using var audio = AudioDevice.Open();
-        using var mixer = SoundMixer.Open(audio);
+        var (audio, mixer) = sound.Wait();
         StartupClock.Mark("audio");
         using var fonts = FontCache.FromFound(font.GetAwaiter().GetResult(), seed: seed.GetAwaiter().GetResult());
         StartupClock.Mark("font");
