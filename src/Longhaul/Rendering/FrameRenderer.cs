@@ -119,6 +119,12 @@ public sealed unsafe class FrameRenderer : IDisposable
         GlNative.Finish();
     }
 
+    /// <summary>
+    /// The next drawing of a freshly loaded scene, a frame of its own rather than <see cref="Prepare"/>,
+    /// makes only the programs it draws with; the rest follow one a frame (see <see cref="SceneWarmup.WarmNext"/>).
+    /// </summary>
+    public void DeferPrograms() => _deferPrograms = true;
+
     public void Render(int windowW, int windowH)
     {
         _frame++;
