@@ -139,7 +139,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             _sceneChanged = false;
             Meshes.UnpinAll();
             Textures.UnpinAll();
-            Warmup.Upload(Meshes, Textures, Materials, _frame);
+            Warmup.Upload(Meshes, Textures, Materials, _frame, deferTextures: _deferPrograms);
             _turns.Clear();
             // The index is told of every renderer that leaves with the old scene or comes with the new
             // one: starting it over would merge the whole map again for each scene loaded beside it.
