@@ -51,8 +51,6 @@ public static class WindowHost
             string first = FirstScene(options.Scene);
             SceneManager.LoadScene(first);
             StartupClock.Mark("scene built");
-            // Found here, before the main thread takes the scene over; made beside its first frame.
-            MipChainsAhead.Start(MipChainsAhead.ScenePictures());
             return first;
         });
         try
@@ -258,11 +256,7 @@ public static class WindowHost
             // still on screen, the loading screen, instead of in its first frames: all its programs at
             // once, since nobody waits for a first picture here.
             // (The first frame has no picture before it: it makes its scene as it draws.)
-            if (renderer.SceneChanged && !minimised && frame > 1)
-            {
-                MipChainsAhead.Discard();
-                PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
-            }
+            if (renderer.SceneChanged && !minimised && frame > 1) PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

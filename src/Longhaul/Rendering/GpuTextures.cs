@@ -77,13 +77,13 @@ public sealed unsafe class GpuTextures : IDisposable
         // Textures that stay as made get mipmaps (distant roads and walls would shimmer without),
         // read from the nearest level: blending two levels doubles a software rasteriser's reads.
         // Ones that change again are kept simple so updates stay cheap.
-        bool mip = MipChainsAhead.Wants(t);
+        bool mip = t.Smooth && t.MipChain && t.Version <= 1 && t.width > 4 && t.height > 4;
         uint id;
         int mips = 1;
         if (mip)
         {
             mips = MipChain.LevelCount(t.width, t.height);
-            var chain = MipChainsAhead.Take(t) ?? MipChain.Build(t.Pixels, t.width, t.height);
+            var chain = MipChain.Build(t.Pixels, t.width, t.height);
             fixed (byte* p = chain) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, mips);
             MipChain.Return(chain);
         }
