@@ -39,8 +39,6 @@ public static class WindowHost
         // Reading and checking the font's file takes as long as a third of the window's opening: done beside it.
         var font = Task.Run(SystemFontLocator.Find);
         var seed = Task.Run(() => CommonCharacters.Seed(typeof(Longhaul.Game.Content.GameContent).Assembly).ToArray());
-        // The sky's noise as well: a few milliseconds the renderer's making would otherwise add after the window.
-        var sky = Task.Run(() => SkyTexture.Make());
         BenchScene.Register();
         // Nothing else touches the engine until the build is joined: the main thread only opens the
         // window, the sound and the renderer meanwhile.
@@ -55,7 +53,7 @@ public static class WindowHost
         });
         try
         {
-            return RunWindow(options, frameRate, font, seed, sky, build, prepareGame, configure);
+            return RunWindow(options, frameRate, font, seed, build, prepareGame, configure);
         }
         finally
         {
@@ -64,7 +62,7 @@ public static class WindowHost
         }
     }
 
-    static int RunWindow(HostOptions options, int frameRate, Task<SystemFont?> font, Task<int[]> seed, Task<Engine.Rendering.Texture2D> sky, Task<string>? build, Action? prepareGame, Action<HostContext>? configure)
+    static int RunWindow(HostOptions options, int frameRate, Task<SystemFont?> font, Task<int[]> seed, Task<string>? build, Action? prepareGame, Action<HostContext>? configure)
     {
         bool bench = options.Bench;
         using var sound = SoundOpening.Start();
@@ -74,7 +72,7 @@ public static class WindowHost
         StartupClock.Mark("audio");
         using var fonts = FontCache.FromFound(font.GetAwaiter().GetResult(), seed: seed.GetAwaiter().GetResult());
         StartupClock.Mark("font");
-        using var renderer = new FrameRenderer(sky.GetAwaiter().GetResult());
+        using var renderer = new FrameRenderer();
         StartupClock.Mark("renderer");
         try
         {

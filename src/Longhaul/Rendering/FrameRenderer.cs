@@ -44,7 +44,7 @@ public sealed unsafe class FrameRenderer : IDisposable
     readonly List<EngineCamera> _cameras = new();
     readonly RefreshTurns<EngineCamera> _turns = new();
     ShadowMap? _shadow;
-    readonly Engine.Rendering.Texture2D _skyTexture;
+    readonly Engine.Rendering.Texture2D _skyTexture = SkyTexture.Make();
     readonly RainDrops _rainDrops = new();
     long _frame;
     bool _sceneChanged = true;
@@ -62,10 +62,8 @@ public sealed unsafe class FrameRenderer : IDisposable
     public bool LastBloom { get; private set; }
     public bool LastGrading { get; private set; }
 
-    /// <param name="skyTexture">The sky's texture (<see cref="SkyTexture.Make"/>), made ahead where the caller had a worker spare; made here when null.</param>
-    public FrameRenderer(Engine.Rendering.Texture2D? skyTexture = null)
+    public FrameRenderer()
     {
-        _skyTexture = skyTexture ?? SkyTexture.Make();
         GlNative.Load();
         Shaders = new ShaderLibrary();
         Index = new SceneIndex(Meshes, Materials) { Profile = Phases };
