@@ -39,6 +39,7 @@ public static class WindowHost
         // Reading and checking the font's file takes as long as a third of the window's opening: done beside it.
         var font = Task.Run(SystemFontLocator.Find);
         var seed = Task.Run(() => CommonCharacters.Seed(typeof(Longhaul.Game.Content.GameContent).Assembly).ToArray());
+        CodeWarmup.Start();
         BenchScene.Register();
         // Nothing else touches the engine until the build is joined: the main thread only opens the
         // window, the sound and the renderer meanwhile.
