@@ -59,8 +59,19 @@ public static class UpdateProfiler
     /// <summary>Counts a frame; the report divides by these.</summary>
     public static void FrameDone()
     {
-        if (Enabled) _frames++;
+        if (!Enabled) return;
+        _frames++;
+        // Code compiled on this thread in the frame: a slow call beside it was (partly) the compiler.
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        double ms = (jit - _jitBefore).TotalMilliseconds;
+        if (ms >= 0.2 && Slow.Count < 400) Slow.Add($"frame {Timing.Time.frameCount}: compiled {methods - _methodsBefore} methods in {ms:0.00} ms");
+        _jitBefore = jit;
+        _methodsBefore = methods;
     }
+
+    static TimeSpan _jitBefore;
+    static long _methodsBefore;
 
     /// <summary>Forgets what was measured (a benchmark calls it after its warm-up).</summary>
     public static void Reset()
@@ -80,6 +91,7 @@ public static class UpdateProfiler
         sb.Append("update profile over ").Append(_frames).AppendLine(" frames (ms/frame, calls/frame, max ms):");
         foreach (var (name, e) in Phases.OrderByDescending(p => p.Value.Ticks))
             sb.AppendLine($"  {name,-40} {e.Ticks * perMs / frames,8:0.000} {e.Calls / (double)frames,8:0.0} {e.MaxTicks * perMs,8:0.00}");
+        sb.AppendLine($"  behaviours listed for the frame's calls: {Core.Lifecycle.Live.Count}, of them enabled: {Core.Lifecycle.Live.Count(b => b.EnabledCalled && b.Started)}");
         sb.AppendLine("  by behaviour:");
         foreach (var ((type, what), e) in Calls.OrderByDescending(p => p.Value.Ticks).Take(top))
             sb.AppendLine($"  {type.Name + "." + what,-40} {e.Ticks * perMs / frames,8:0.000} {e.Calls / (double)frames,8:0.0} {e.MaxTicks * perMs,8:0.00}");
