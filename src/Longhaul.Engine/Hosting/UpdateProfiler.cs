@@ -78,7 +78,7 @@ public static class UpdateProfiler
     {
         Phases.Clear();
         Calls.Clear();
-        Slow.Clear();
+        // The slow calls stay: those of the first frames are labelled by frame and worth seeing too.
         _frames = 0;
     }
 

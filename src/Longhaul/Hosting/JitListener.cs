@@ -2,10 +2,14 @@ using System.Diagnostics.Tracing;
 
 namespace Longhaul.Host.Hosting;
 
-/// <summary>With LONGHAUL_JIT_LOG set, names on stderr every method the runtime compiles once the frames run, with its tier.</summary>
+/// <summary>With LONGHAUL_JIT_LOG set, names on stderr every method the runtime compiles once the frames run, with its frame, tier and thread.</summary>
 public sealed class JitListener : EventListener
 {
-    public static volatile bool Armed;
+    volatile bool _armed;
+
+    /// <summary>A listener when LONGHAUL_JIT_LOG asks for one, from the first frame on.</summary>
+    public static JitListener? FromEnvironment() =>
+        Environment.GetEnvironmentVariable("LONGHAUL_JIT_LOG") is { Length: > 0 } ? new JitListener { _armed = true } : null;
 
     protected override void OnEventSourceCreated(EventSource source)
     {
@@ -15,7 +19,7 @@ public sealed class JitListener : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!Armed || e.EventName is not "MethodLoadVerbose_V2" and not "MethodLoadVerbose_V1" and not "MethodLoadVerbose" || e.Payload is null) return;
+        if (!_armed || e.EventName is not "MethodLoadVerbose_V2" and not "MethodLoadVerbose_V1" and not "MethodLoadVerbose" || e.Payload is null) return;
         string ns = e.Payload[e.PayloadNames!.IndexOf("MethodNamespace")]?.ToString() ?? "";
         string name = e.Payload[e.PayloadNames!.IndexOf("MethodName")]?.ToString() ?? "";
         int flagsAt = e.PayloadNames!.IndexOf("MethodFlags");

@@ -206,7 +206,7 @@ public static class WindowHost
         // The menu left alone plays itself, but not in a benchmark or an autopilot run.
         var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
         var spikes = new FrameSpikeLog();
-        using var jitLog = Environment.GetEnvironmentVariable("LONGHAUL_JIT_LOG") is { Length: > 0 } ? new JitListener() : null;
+        using var jitLog = JitListener.FromEnvironment();
         UpdateProfiler.Enabled = Environment.GetEnvironmentVariable("LONGHAUL_UPDATE_PROFILE") is { Length: > 0 };
         // A fast autopilot run is limited by the machine, not the display's rate.
         if (autopilot is { Fast: true }) Raylib.SetTargetFPS(0);
@@ -301,7 +301,6 @@ public static class WindowHost
                 gcAtWarmup = GC.CollectionCount(0);
                 renderer.Phases.Reset();
                 UpdateProfiler.Reset();
-                JitListener.Armed = true;
             }
             if (stats is not null && frame > BenchWarmupFrames)
             {
