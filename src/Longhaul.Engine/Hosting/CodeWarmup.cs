@@ -36,7 +36,24 @@ public static class CodeWarmup
     static IEnumerable<Type> ValueTypeCollections()
     {
         var pair = typeof(TriggerTracker).GetNestedType("PairState", BindingFlags.NonPublic);
-        if (pair is not null) yield return typeof(Dictionary<,>).MakeGenericType(typeof(long), pair);
+        if (pair is not null)
+        {
+            yield return typeof(Dictionary<,>).MakeGenericType(typeof(long), pair);
+            yield return typeof(Dictionary<,>.Enumerator).MakeGenericType(typeof(long), pair);
+            yield return typeof(KeyValuePair<,>).MakeGenericType(typeof(long), pair);
+        }
+        // The physics step's own lists and tables, first used by the drive's first steps.
+        foreach (var (owner, nested) in new[] { (typeof(TriggerTracker), "TriggerEvent"), (typeof(ContactTracker), "ContactEvent") })
+            if (owner.GetNestedType(nested, BindingFlags.NonPublic) is { } e) yield return typeof(List<>).MakeGenericType(e);
+        if (typeof(ContactTracker).GetNestedType("PairState", BindingFlags.NonPublic) is { } contact)
+            yield return typeof(Dictionary<,>).MakeGenericType(typeof((ulong, ulong)), contact);
+        yield return typeof(List<(ulong, ulong)>);
+        yield return typeof(List<(Vector3, Vector3)>);
+        yield return typeof(List<(Vector3, Vector3)>.Enumerator);
+        yield return typeof(List<long>.Enumerator);
+        yield return typeof(List<Packages.Traffic.TrafficSpot>);
+        yield return typeof(List<Packages.Traffic.TrafficSpot>.Enumerator);
+        yield return typeof(EqualityComparer<(ulong, ulong)>);
         yield return typeof(List<long>);
         yield return typeof(List<LiveTriangle>);
         yield return typeof(Dictionary<string, PendingWrite>);
