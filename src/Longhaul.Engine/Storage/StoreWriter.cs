@@ -84,8 +84,11 @@ internal sealed class StoreWriter : IDisposable
         lock (gate) batchDepth++;
     }
 
-    /// <summary>Ends a batch; the outermost end commits the batch's values in one transaction.</summary>
-    internal void EndBatch()
+    /// <summary>
+    /// Ends a batch; the outermost end commits the batch's values in one transaction, on this thread
+    /// or, <paramref name="background"/>, on the writer's own (later writes wait behind it, in order).
+    /// </summary>
+    internal void EndBatch(bool background = false)
     {
         KeyValuePair<string, PendingWrite>[] values;
         lock (gate)
@@ -100,6 +103,20 @@ internal sealed class StoreWriter : IDisposable
                 foreach (var (key, value) in values) pending[key] = value;
                 return;
             }
+            if (background)
+            {
+                // Waiting values are committed by the writer's thread, as after a refused write,
+                // but at once; until then the connection is that thread's.
+                foreach (var (key, value) in values) pending[key] = value;
+                retrying = true;
+                wake.Set();
+            }
+        }
+        if (background)
+        {
+            // A pool thread, not a new one: starting a thread cost the frame most of what the commit did.
+            ThreadPool.UnsafeQueueUserWorkItem(static w => w.RetryLoop(), this, preferLocal: false);
+            return;
         }
         int rc = CommitAll(values);
         if (rc == raw.SQLITE_OK || rc == raw.SQLITE_DONE)
@@ -187,6 +204,8 @@ internal sealed class StoreWriter : IDisposable
                         continue;
                     retrying = false;
                 }
+                // A commit handed over by a background batch that went through at once is no news.
+                if (Problem is null) return;
                 Problem = null;
                 PlayerNotices.Post("Your progress is being saved again; nothing was lost.", $"({path} takes writes again.)");
                 return;
