@@ -31,6 +31,7 @@ internal sealed class StoreWriter : IDisposable
     bool retrying;
     volatile bool stopping;
     Thread? retryThread;
+    Task? backgroundCommit;
 
     internal StoreWriter(sqlite3 db, string path)
     {
@@ -115,7 +116,9 @@ internal sealed class StoreWriter : IDisposable
         if (background)
         {
             // A pool thread, not a new one: starting a thread cost the frame most of what the commit did.
-            ThreadPool.UnsafeQueueUserWorkItem(static w => w.RetryLoop(), this, preferLocal: false);
+            // Kept, so that closing waits for it before the connection goes.
+            backgroundCommit = Task.Factory.StartNew(static w => ((StoreWriter)w!).RetryLoop(), this,
+                CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
             return;
         }
         int rc = CommitAll(values);
@@ -161,6 +164,7 @@ internal sealed class StoreWriter : IDisposable
         stopping = true;
         wake.Set();
         retryThread?.Join(TimeSpan.FromSeconds(2));
+        backgroundCommit?.Wait(TimeSpan.FromSeconds(2));
         upsert.Dispose();
         wake.Dispose();
     }
@@ -186,6 +190,8 @@ internal sealed class StoreWriter : IDisposable
         {
             wake.Wait(delay);
             wake.Reset();
+            // Closing has given up on what still waits (and said so): the connection is about to go.
+            if (stopping) return;
             KeyValuePair<string, PendingWrite>[] batch;
             lock (gate)
                 batch = pending.ToArray();
