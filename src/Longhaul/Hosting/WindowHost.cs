@@ -251,6 +251,7 @@ public static class WindowHost
             // once, since nobody waits for a first picture here.
             if (renderer.SceneChanged && !minimised) PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
             long t1 = Stopwatch.GetTimestamp();
+            renderer.Phases.Mark("update");
 
             Raylib.BeginDrawing();
             // A minimised window shows nothing: the game goes on, the drawing waits.
