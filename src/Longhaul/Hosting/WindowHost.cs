@@ -271,6 +271,7 @@ public static class WindowHost
             // (The first frame has no picture before it: it makes its scene as it draws.)
             if (renderer.SceneChanged && !minimised && frame > 1) PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
             long t1 = Stopwatch.GetTimestamp();
+            renderer.Phases.Mark("update");
 
             Raylib.BeginDrawing();
             // A minimised window shows nothing: the game goes on, the drawing waits.
