@@ -65,10 +65,10 @@ public static class WindowHost
     static int RunWindow(HostOptions options, int frameRate, Task<SystemFont?> font, Task<int[]> seed, Task<string>? build, Action? prepareGame, Action<HostContext>? configure)
     {
         bool bench = options.Bench;
+        using var sound = SoundOpening.Start();
         WindowBootstrap.Open(frameRate, options.Window);
         StartupClock.Mark("window");
-        using var audio = AudioDevice.Open();
-        using var mixer = SoundMixer.Open(audio);
+        var (audio, mixer) = sound.Wait();
         StartupClock.Mark("audio");
         using var fonts = FontCache.FromFound(font.GetAwaiter().GetResult(), seed: seed.GetAwaiter().GetResult());
         StartupClock.Mark("font");
@@ -108,10 +108,14 @@ public static class WindowHost
                 load.Restart();
                 SceneManager.LoadScene(scene);
             }
-            // The first frame shows the world without first making it: uploads and programs count as loading.
+            // A benchmark's first frame shows the world without first making it: uploads and programs
+            // count as loading. Elsewhere the first frame makes them itself, only those it draws with:
+            // nobody has seen a picture yet, and drawing one off-screen first kept the window empty
+            // for as long again as a frame takes.
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            PrepareScene(renderer, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), deferPrograms: !bench);
+            if (bench) PrepareScene(renderer, w, h, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), deferPrograms: false);
+            else renderer.DeferPrograms();
             // The device rating times the menu's own frames, not those still compiling the deferred programs.
             if (Longhaul.Engine.Packages.Services.DeviceRating.Current is FrameTimeRater rater) rater.Busy = () => renderer.Warmup.HasQueued;
             load.Stop();
@@ -249,7 +253,8 @@ public static class WindowHost
             // A scene switched to in this frame (the menu's start button) is made behind the picture
             // still on screen, the loading screen, instead of in its first frames: all its programs at
             // once, since nobody waits for a first picture here.
-            if (renderer.SceneChanged && !minimised) PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
+            // (The first frame has no picture before it: it makes its scene as it draws.)
+            if (renderer.SceneChanged && !minimised && frame > 1) PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
             long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

@@ -19,8 +19,7 @@ public static class WindowBootstrap
     /// </summary>
     public static void Open(int targetFrameRate = DefaultFrameRate, (int Width, int Height)? size = null)
     {
-        // raylib's info lines (a few dozen per start) would bury the game's own output.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        QuietLog();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = size ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
@@ -32,6 +31,9 @@ public static class WindowBootstrap
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFrameRate);
     }
+
+    /// <summary>raylib's info lines (a few dozen per start) would bury the game's own output: warnings and errors only.</summary>
+    public static void QuietLog() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
     public static void Close() => Raylib.CloseWindow();
 

@@ -119,6 +119,12 @@ public sealed unsafe class FrameRenderer : IDisposable
         GlNative.Finish();
     }
 
+    /// <summary>
+    /// The next drawing of a freshly loaded scene, a frame of its own rather than <see cref="Prepare"/>,
+    /// makes only the programs it draws with; the rest follow one a frame (see <see cref="SceneWarmup.WarmNext"/>).
+    /// </summary>
+    public void DeferPrograms() => _deferPrograms = true;
+
     public void Render(int windowW, int windowH)
     {
         _frame++;
@@ -133,7 +139,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             _sceneChanged = false;
             Meshes.UnpinAll();
             Textures.UnpinAll();
-            Warmup.Upload(Meshes, Textures, Materials, _frame);
+            Warmup.Upload(Meshes, Textures, Materials, _frame, deferTextures: _deferPrograms);
             _turns.Clear();
             // The index is told of every renderer that leaves with the old scene or comes with the new
             // one: starting it over would merge the whole map again for each scene loaded beside it.

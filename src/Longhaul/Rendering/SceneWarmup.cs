@@ -40,11 +40,19 @@ public sealed class SceneWarmup
     public int Programs { get; private set; }
     public double Milliseconds { get; private set; }
 
-    /// <summary>Uploads and pins what the loaded scenes' renderers and HUD pictures draw with.</summary>
-    public void Upload(MeshCache meshes, GpuTextures textures, MaterialCache materials, long frame)
+    /// <summary>
+    /// Uploads and pins what the loaded scenes' renderers and HUD pictures draw with; with
+    /// <paramref name="deferTextures"/>, pins the pictures later, one a call of <see cref="WarmNext"/>:
+    /// the first frame uploads those it shows as it draws them, and the hidden panels' pictures and
+    /// their mipmaps need not keep the first picture waiting.
+    /// </summary>
+    public void Upload(MeshCache meshes, GpuTextures textures, MaterialCache materials, long frame, bool deferTextures = false)
     {
         long start = Stopwatch.GetTimestamp();
         _materials.Clear();
+        _pins.Clear();
+        _pinTo = textures;
+        _deferPins = deferTextures;
         _checked = int.MaxValue;
         Meshes = Textures = Programs = 0;
         foreach (var r in EngineObject.FindObjectsOfType<Renderer>(includeInactive: true))
@@ -56,16 +64,41 @@ public sealed class SceneWarmup
             {
                 if (m is null || !_materials.Add(m)) continue;
                 var state = materials.Get(m);
-                if (state.MainTexture is EngineTexture2D main && textures.Pin(main)) Textures++;
-                if (state.DetailTexture is EngineTexture2D detail && textures.Pin(detail)) Textures++;
+                if (state.MainTexture is EngineTexture2D main) PinPicture(main);
+                if (state.DetailTexture is EngineTexture2D detail) PinPicture(detail);
             }
         }
         // The HUD's pictures are made in code and mipmapped on upload: the slowest part of a first frame.
         foreach (var image in EngineObject.FindObjectsOfType<Image>(includeInactive: true))
-            if (image.sprite?.texture is EngineTexture2D t && textures.Pin(t)) Textures++;
+            if (image.sprite?.texture is EngineTexture2D t) PinPicture(t);
         foreach (var raw in EngineObject.FindObjectsOfType<RawImage>(includeInactive: true))
-            if (raw.texture is EngineTexture2D t && textures.Pin(t)) Textures++;
+            if (raw.texture is EngineTexture2D t) PinPicture(t);
         Milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    readonly Queue<EngineTexture2D> _pins = new();
+    GpuTextures? _pinTo;
+    bool _deferPins;
+
+    void PinPicture(EngineTexture2D t)
+    {
+        if (_deferPins) _pins.Enqueue(t);
+        else if (_pinTo!.Pin(t)) Textures++;
+    }
+
+    /// <summary>
+    /// Pins the pictures left by a deferred <see cref="Upload"/> up to the first that no frame has
+    /// uploaded yet, which it uploads; false when none needed uploading.
+    /// </summary>
+    bool PinNext()
+    {
+        while (_pins.TryDequeue(out var t))
+        {
+            if (!_pinTo!.Pin(t)) continue;
+            Textures++;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -106,14 +139,16 @@ public sealed class SceneWarmup
     }
 
     /// <summary>Whether <see cref="WarmNext"/> has work left.</summary>
-    public bool HasQueued => _kindChecks.Count > 0 || _queued.Count > 0 || _lampsQueued || _lamps.Count > 0;
+    public bool HasQueued => _pins.Count > 0 || _kindChecks.Count > 0 || _queued.Count > 0 || _lampsQueued || _lamps.Count > 0;
 
     /// <summary>
-    /// Makes and checks one queued program (a few milliseconds of the rasteriser's compiling, so one a
-    /// frame keeps the frame rate); call between frames. Checks first, then the warm-up.
+    /// Pins one deferred picture, or makes and checks one queued program (a few milliseconds of the
+    /// rasteriser's compiling, so one a frame keeps the frame rate); call between frames. Pictures
+    /// first, then the checks, then the warm-up.
     /// </summary>
     public void WarmNext(ShaderLibrary shaders)
     {
+        if (PinNext()) return;
         _fresh.Clear();
         bool draw = true;
         if (_kindChecks.TryDequeue(out var kind))

@@ -1,3 +1,4 @@
+using Longhaul.Host.Rendering;
 using Raylib_cs;
 
 namespace Longhaul.Host.Text;
@@ -18,7 +19,9 @@ public sealed unsafe class FontAtlasJob
     readonly Task _work;
     GlyphInfo* _glyphs;
     Rectangle* _recs;
-    Image _atlas;
+    /// <summary>The atlas's coverage, one byte a pixel: raylib's picture repeats a white byte beside each.</summary>
+    byte[]? _coverage;
+    int _width, _height;
     bool _taken;
 
     FontAtlasJob(byte[] fontData, int size, int[] codepoints, bool inBackground)
@@ -53,10 +56,9 @@ public sealed unsafe class FontAtlasJob
     {
         _work.Wait();
         _taken = true;
-        if (_glyphs is null || _atlas.Data is null) return null;
-        var texture = Raylib.LoadTextureFromImage(_atlas);
-        Raylib.UnloadImage(_atlas);
-        _atlas = default;
+        if (_glyphs is null || _coverage is null) return null;
+        var texture = Upload(_coverage, _width, _height);
+        _coverage = null;
         if (texture.Id == 0)
         {
             Raylib.UnloadFontData(_glyphs, _codepoints.Length);
@@ -74,13 +76,35 @@ public sealed unsafe class FontAtlasJob
         };
     }
 
+    /// <summary>
+    /// The coverage as a one-channel texture that reads as white with the coverage for alpha, as
+    /// raylib's two-channel atlas does, in half the bytes: the first frame uploads every atlas the
+    /// menu's texts use, the largest 2048 pixels square.
+    /// </summary>
+    static Texture2D Upload(byte[] coverage, int width, int height)
+    {
+        uint id;
+        fixed (byte* p = coverage) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0) return default;
+        GlNative.Load();
+        Rlgl.EnableTexture(id);
+        GlNative.TexParameteri(GlNative.TEXTURE_2D, SwizzleR, GlNative.ONE);
+        GlNative.TexParameteri(GlNative.TEXTURE_2D, SwizzleG, GlNative.ONE);
+        GlNative.TexParameteri(GlNative.TEXTURE_2D, SwizzleB, GlNative.ONE);
+        GlNative.TexParameteri(GlNative.TEXTURE_2D, SwizzleA, Red);
+        Rlgl.DisableTexture();
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903;
+
     /// <summary>Frees an atlas that is not wanted (waiting for its worker first).</summary>
     public void Discard()
     {
         _work.Wait();
         if (_taken) return;
         _taken = true;
-        if (_atlas.Data is not null) Raylib.UnloadImage(_atlas);
+        _coverage = null;
         if (_glyphs is not null) Raylib.UnloadFontData(_glyphs, _codepoints.Length);
         if (_recs is not null) Raylib.MemFree(_recs);
     }
@@ -93,8 +117,16 @@ public sealed unsafe class FontAtlasJob
             _glyphs = Raylib.LoadFontData(data, _fontData.Length, _size, codepoints, _codepoints.Length, FontType.Default);
             if (_glyphs is null) return;
             Rectangle* recs = null;
-            _atlas = Raylib.GenImageFontAtlas(_glyphs, &recs, _codepoints.Length, _size, GlyphPadding, 0);
+            var atlas = Raylib.GenImageFontAtlas(_glyphs, &recs, _codepoints.Length, _size, GlyphPadding, 0);
             _recs = recs;
+            if (atlas.Data is null) return;
+            // Gray and alpha pairs, the gray always white: only the alpha is kept.
+            _width = atlas.Width;
+            _height = atlas.Height;
+            var pairs = new ReadOnlySpan<byte>(atlas.Data, _width * _height * 2);
+            _coverage = new byte[_width * _height];
+            for (int i = 0; i < _coverage.Length; i++) _coverage[i] = pairs[2 * i + 1];
+            Raylib.UnloadImage(atlas);
         }
     }
 }
