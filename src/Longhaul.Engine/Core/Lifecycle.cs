@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Longhaul.Engine.Hosting;
 using Longhaul.Engine.Timing;
 
 namespace Longhaul.Engine.Core;
@@ -99,37 +101,46 @@ internal static class Lifecycle
 
     internal static void RunFixedUpdate()
     {
+        bool profile = UpdateProfiler.Enabled;
         var live = Live;
         for (int i = 0; i < live.Count; i++)
         {
             var b = live[i];
             if (!b.EnabledCalled || !b.Started || b.IsDestroyed) continue;
+            long t = profile ? Stopwatch.GetTimestamp() : 0;
             try { b.InvokeFixedUpdate(); }
             catch (Exception e) { EngineLog.Exception(e, Describe(b, "FixedUpdate")); }
+            if (profile) UpdateProfiler.EndCall(b.GetType(), "FixedUpdate", t);
         }
     }
 
     internal static void RunUpdate()
     {
+        bool profile = UpdateProfiler.Enabled;
         var live = Live;
         for (int i = 0; i < live.Count; i++)
         {
             var b = live[i];
             if (!b.EnabledCalled || !b.Started || b.IsDestroyed) continue;
+            long t = profile ? Stopwatch.GetTimestamp() : 0;
             try { b.InvokeUpdate(); }
             catch (Exception e) { EngineLog.Exception(e, Describe(b, "Update")); }
+            if (profile) UpdateProfiler.EndCall(b.GetType(), "Update", t);
         }
     }
 
     internal static void RunLateUpdate()
     {
+        bool profile = UpdateProfiler.Enabled;
         var live = Live;
         for (int i = 0; i < live.Count; i++)
         {
             var b = live[i];
             if (!b.EnabledCalled || !b.Started || b.IsDestroyed) continue;
+            long t = profile ? Stopwatch.GetTimestamp() : 0;
             try { b.InvokeLateUpdate(); }
             catch (Exception e) { EngineLog.Exception(e, Describe(b, "LateUpdate")); }
+            if (profile) UpdateProfiler.EndCall(b.GetType(), "LateUpdate", t);
         }
     }
 

@@ -32,22 +32,36 @@ public static class EngineLoop
         try
         {
             AdvanceClock(realDeltaSeconds);
+            long t = UpdateProfiler.Begin();
             Lifecycle.RunStarts();
+            UpdateProfiler.EndPhase("starts", t);
             RunFixedSteps();
             Time.inFixedTimeStep = false;
+            t = UpdateProfiler.Begin();
             Lifecycle.RunStarts();
+            UpdateProfiler.EndPhase("starts", t);
+            t = UpdateProfiler.Begin();
             Lifecycle.RunUpdate();
+            UpdateProfiler.EndPhase("updates", t);
+            t = UpdateProfiler.Begin();
             RoutineScheduler.StepAll();
+            UpdateProfiler.EndPhase("routines", t);
+            t = UpdateProfiler.Begin();
             Packages.Services.GameServices.Current.Update();
             FrameQueue.Drain();
+            UpdateProfiler.EndPhase("services and queue", t);
+            t = UpdateProfiler.Begin();
             Lifecycle.RunLateUpdate();
+            UpdateProfiler.EndPhase("late updates", t);
         }
         finally
         {
             InFrame = false;
             Time.inFixedTimeStep = false;
         }
+        long end = UpdateProfiler.Begin();
         SceneManager.EndOfFrame();
+        UpdateProfiler.EndPhase("end of frame", end);
     }
 
     /// <summary>
@@ -99,8 +113,12 @@ public static class EngineLoop
         while (_accumulator >= step - 1e-6f && LastFixedSteps < max)
         {
             Time.fixedTime += step;
+            long t = UpdateProfiler.Begin();
             Lifecycle.RunFixedUpdate();
+            UpdateProfiler.EndPhase("fixed updates", t);
+            t = UpdateProfiler.Begin();
             for (int i = 0; i < FixedSystems.Count; i++) FixedSystems[i].FixedStep(step);
+            UpdateProfiler.EndPhase("fixed systems (physics)", t);
             _accumulator -= step;
             LastFixedSteps++;
         }

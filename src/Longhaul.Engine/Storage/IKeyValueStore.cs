@@ -22,6 +22,14 @@ public interface IKeyValueStore : IDisposable
     /// </summary>
     IDisposable BeginBatch() => NoBatch.Instance;
 
+    /// <summary>
+    /// A batch whose commit is made off the caller's thread: the values read back at once and are in
+    /// the file a moment later (the store waits for them before it closes). For saves made during
+    /// play, where the file's sync would hold a frame up; a value that must be on disk at once uses
+    /// <see cref="BeginBatch"/>. A store without a background writer commits it like a batch.
+    /// </summary>
+    IDisposable BeginBackgroundBatch() => BeginBatch();
+
     private sealed class NoBatch : IDisposable
     {
         internal static readonly NoBatch Instance = new();

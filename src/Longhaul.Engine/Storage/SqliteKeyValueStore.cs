@@ -167,10 +167,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         writer.BeginBatch();
-        return new Batch(writer);
+        return new Batch(writer, background: false);
     }
 
-    sealed class Batch(StoreWriter writer) : IDisposable
+    public IDisposable BeginBackgroundBatch()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        writer.BeginBatch();
+        return new Batch(writer, background: true);
+    }
+
+    sealed class Batch(StoreWriter writer, bool background) : IDisposable
     {
         bool _ended;
 
@@ -178,7 +185,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (_ended) return;
             _ended = true;
-            writer.EndBatch();
+            writer.EndBatch(background);
         }
     }
 

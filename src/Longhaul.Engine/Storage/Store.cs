@@ -34,4 +34,7 @@ public static class Store
 
     /// <summary>Groups the writes until the handle is disposed into one commit (see <see cref="IKeyValueStore.BeginBatch"/>).</summary>
     public static IDisposable Batch() => current.BeginBatch();
+
+    /// <summary>Groups the writes into one commit made off this thread (see <see cref="IKeyValueStore.BeginBackgroundBatch"/>).</summary>
+    public static IDisposable BackgroundBatch() => current.BeginBackgroundBatch();
 }

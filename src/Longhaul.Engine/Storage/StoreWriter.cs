@@ -31,6 +31,7 @@ internal sealed class StoreWriter : IDisposable
     bool retrying;
     volatile bool stopping;
     Thread? retryThread;
+    Task? backgroundCommit;
 
     internal StoreWriter(sqlite3 db, string path)
     {
@@ -84,8 +85,11 @@ internal sealed class StoreWriter : IDisposable
         lock (gate) batchDepth++;
     }
 
-    /// <summary>Ends a batch; the outermost end commits the batch's values in one transaction.</summary>
-    internal void EndBatch()
+    /// <summary>
+    /// Ends a batch; the outermost end commits the batch's values in one transaction, on this thread
+    /// or, <paramref name="background"/>, on the writer's own (later writes wait behind it, in order).
+    /// </summary>
+    internal void EndBatch(bool background = false)
     {
         KeyValuePair<string, PendingWrite>[] values;
         lock (gate)
@@ -100,6 +104,22 @@ internal sealed class StoreWriter : IDisposable
                 foreach (var (key, value) in values) pending[key] = value;
                 return;
             }
+            if (background)
+            {
+                // Waiting values are committed by the writer's thread, as after a refused write,
+                // but at once; until then the connection is that thread's.
+                foreach (var (key, value) in values) pending[key] = value;
+                retrying = true;
+                wake.Set();
+            }
+        }
+        if (background)
+        {
+            // A pool thread, not a new one: starting a thread cost the frame most of what the commit did.
+            // Kept, so that closing waits for it before the connection goes.
+            backgroundCommit = Task.Factory.StartNew(static w => ((StoreWriter)w!).RetryLoop(), this,
+                CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+            return;
         }
         int rc = CommitAll(values);
         if (rc == raw.SQLITE_OK || rc == raw.SQLITE_DONE)
@@ -144,6 +164,7 @@ internal sealed class StoreWriter : IDisposable
         stopping = true;
         wake.Set();
         retryThread?.Join(TimeSpan.FromSeconds(2));
+        backgroundCommit?.Wait(TimeSpan.FromSeconds(2));
         upsert.Dispose();
         wake.Dispose();
     }
@@ -169,6 +190,8 @@ internal sealed class StoreWriter : IDisposable
         {
             wake.Wait(delay);
             wake.Reset();
+            // Closing has given up on what still waits (and said so): the connection is about to go.
+            if (stopping) return;
             KeyValuePair<string, PendingWrite>[] batch;
             lock (gate)
                 batch = pending.ToArray();
@@ -187,6 +210,8 @@ internal sealed class StoreWriter : IDisposable
                         continue;
                     retrying = false;
                 }
+                // A commit handed over by a background batch that went through at once is no news.
+                if (Problem is null) return;
                 Problem = null;
                 PlayerNotices.Post("Your progress is being saved again; nothing was lost.", $"({path} takes writes again.)");
                 return;

@@ -22,7 +22,10 @@ internal static class RoutineScheduler
             var owner = set.Owner;
             bool alive = !owner.IsDestroyed && owner.gameObject.activeInHierarchy;
             if (!alive) set.StopAll();
-            if (!alive || !set.StepAll())
+            long t = Hosting.UpdateProfiler.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            bool running = alive && set.StepAll();
+            if (t != 0) Hosting.UpdateProfiler.EndCall(owner.GetType(), "routines", t);
+            if (!running)
             {
                 set.Scheduled = false;
                 Active[i] = Active[^1];

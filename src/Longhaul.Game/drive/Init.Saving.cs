@@ -1,4 +1,5 @@
 using Longhaul.Engine.Core;
+using Longhaul.Engine.Storage;
 using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Game.State;
@@ -20,6 +21,10 @@ public sealed partial class Init
     /// <summary>Writes the continuously changing values of the drive to the store.</summary>
     public void SaveGame()
     {
+        // One commit for the lot, made off the frame: each value on its own was a synced transaction,
+        // and the half-minute save held its frame up by several milliseconds. The store waits for it
+        // before it closes, so a quit still keeps it.
+        using var batch = Store.BackgroundBatch();
         if (sky is not null) Prefs.Time = sky.Cycle.Ticks;
         if (truck is not null && !truck.IsDestroyed)
         {

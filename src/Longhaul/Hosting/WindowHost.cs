@@ -39,6 +39,7 @@ public static class WindowHost
         // Reading and checking the font's file takes as long as a third of the window's opening: done beside it.
         var font = Task.Run(SystemFontLocator.Find);
         var seed = Task.Run(() => CommonCharacters.Seed(typeof(Longhaul.Game.Content.GameContent).Assembly).ToArray());
+        CodeWarmup.Start();
         BenchScene.Register();
         // Nothing else touches the engine until the build is joined: the main thread only opens the
         // window, the sound and the renderer meanwhile.
@@ -209,6 +210,8 @@ public static class WindowHost
         // The menu left alone plays itself, but not in a benchmark or an autopilot run.
         var attract = bench || autopilot is not null ? null : new Longhaul.Game.Autopilot.AttractMode();
         var spikes = new FrameSpikeLog();
+        using var jitLog = JitListener.FromEnvironment();
+        UpdateProfiler.Enabled = Environment.GetEnvironmentVariable("LONGHAUL_UPDATE_PROFILE") is { Length: > 0 };
         // A fast autopilot run is limited by the machine, not the display's rate.
         if (autopilot is { Fast: true }) Raylib.SetTargetFPS(0);
 
@@ -238,13 +241,25 @@ public static class WindowHost
             spikes.BeginFrame(renderer);
             long t0 = Stopwatch.GetTimestamp();
             WindowBootstrap.ToggleFullScreenOnF11();
+            long tPoll = Stopwatch.GetTimestamp();
             HostInput.Poll();
+            long tDrive = Stopwatch.GetTimestamp();
             drive?.BeforeFrame();
+            long tEngine = Stopwatch.GetTimestamp();
             if (autopilot is not null) autopilot.RunFrames(Raylib.GetFrameTime());
             else EngineLoop.RunFrame(bench ? BenchFrameSeconds : Raylib.GetFrameTime());
+            long tMixer = Stopwatch.GetTimestamp();
             attract?.Tick(Raylib.GetFrameTime());
             mixer?.Update();
             forced?.Apply();
+            if (UpdateProfiler.Enabled)
+            {
+                HostPhase("host: full-screen key", t0, tPoll);
+                HostPhase("host: input", tPoll, tDrive);
+                HostPhase("host: bench driver", tDrive, tEngine);
+                HostPhase("host: sound mixer", tMixer, Stopwatch.GetTimestamp());
+                UpdateProfiler.FrameDone();
+            }
             if (bench && drive is null)
             {
                 path ??= BenchCameraPath.ForScene(scene, Engine.Rendering.Camera.main?.transform.position ?? new System.Numerics.Vector3(0, 5, 0));
@@ -256,6 +271,7 @@ public static class WindowHost
             // (The first frame has no picture before it: it makes its scene as it draws.)
             if (renderer.SceneChanged && !minimised && frame > 1) PrepareScene(renderer, w, h, nativeW, nativeH, deferPrograms: false);
             long t1 = Stopwatch.GetTimestamp();
+            renderer.Phases.Mark("update");
 
             Raylib.BeginDrawing();
             // A minimised window shows nothing: the game goes on, the drawing waits.
@@ -290,6 +306,7 @@ public static class WindowHost
                 using (var proc = Process.GetCurrentProcess()) cpuAtWarmup = proc.TotalProcessorTime;
                 gcAtWarmup = GC.CollectionCount(0);
                 renderer.Phases.Reset();
+                UpdateProfiler.Reset();
             }
             if (stats is not null && frame > BenchWarmupFrames)
             {
@@ -314,6 +331,7 @@ public static class WindowHost
 
         autopilot?.WriteReport(Console.Out);
         if (PhaseTimer.Enabled) Console.Error.WriteLine(renderer.Phases.Report());
+        if (UpdateProfiler.Enabled) Console.Error.WriteLine(UpdateProfiler.Report());
         if (screenshotFailure is not null)
             throw screenshotFailure;
         if (stats is { Count: 0 })
@@ -330,6 +348,8 @@ public static class WindowHost
         }
         return 0;
     }
+
+    static void HostPhase(string name, long from, long to) => UpdateProfiler.AddPhase(name, to - from);
 
     static void FlyBenchCamera(BenchCameraPath path, int frame, int frames)
     {

@@ -346,7 +346,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(view.ShadowCastersOnly ? CullBack : CullFront);
         Rlgl.DisableColorBlend();
+        long t = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawRange(view, 0, _opaqueEnd, blended: false);
+        // This thread's own share of the pass: the profile's phases end in glFinish and hold the rasteriser's too.
+        if (PhaseTimer.Enabled) Profile?.AddCpu(view.ShadowCastersOnly ? "submit:shadow" : "submit:opaque", t);
     }
 
     /// <summary>The sky behind everything, then sky meshes (domes, clouds) in front of it.</summary>

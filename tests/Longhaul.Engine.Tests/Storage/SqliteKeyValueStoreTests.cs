@@ -256,6 +256,33 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_background_batch_reads_back_at_once_lands_in_one_commit_and_keeps_later_writes_in_order()
+    {
+        PlayerNotices.Clear();
+        var store = SqliteKeyValueStore.Open(path, Clock);
+        store.SetInt("money", 1);
+        using (store.BeginBackgroundBatch())
+        {
+            store.SetInt("money", 2);
+            store.SetString("place", "1;2;3");
+        }
+        Assert.Equal(2, store.GetInt("money"));
+        // Written while the commit may still be in flight: it must win over the batch's value.
+        store.SetInt("money", 3);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the background commit did not finish");
+        using (var reader = Connect(path, SqliteOpenMode.ReadOnly))
+        {
+            Assert.Equal(3L, Scalar(reader, "SELECT ival FROM kv WHERE key = 'money'"));
+            Assert.Equal("1;2;3", Scalar(reader, "SELECT sval FROM kv WHERE key = 'place'"));
+        }
+        using (store.BeginBackgroundBatch()) store.SetInt("jobs", 4);
+        store.Dispose();
+        using var reopened = SqliteKeyValueStore.Open(path, Clock);
+        Assert.Equal(4, reopened.GetInt("jobs"));
+        Assert.Empty(PlayerNotices.All);
+    }
+
+    [Fact]
     public void A_batch_still_open_when_the_store_closes_is_kept()
     {
         var store = SqliteKeyValueStore.Open(path, Clock);

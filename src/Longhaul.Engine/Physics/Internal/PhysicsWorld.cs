@@ -49,6 +49,7 @@ internal sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     PhysicsWorld()
     {
+        JitterWarmup.RunOnce();
         _world = new World { BroadPhaseFilter = new CollisionFilter() };
         _world.DynamicTree.Filter = CollisionFilter.MayPair;
         _world.Gravity = Physics.gravity;

@@ -40,6 +40,20 @@ internal sealed class TriggerTracker
     readonly List<int> _triangles = new();
     int _stamp = 1;
 
+    /// <summary>Runs the pair table's calls once, so that the first trigger left mid-drive finds them compiled.</summary>
+    internal static void WarmPairs()
+    {
+        var pairs = new Dictionary<long, PairState>();
+        for (long k = 0; k < 20; k++) pairs[k] = default;
+        ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, 40, out _);
+        s.Stamp = 1;
+        pairs.TryGetValue(3, out _);
+        pairs.Remove(3);
+        pairs.Remove(4, out _);
+        GC.KeepAlive(pairs.Count);
+        pairs.Clear();
+    }
+
     internal DynamicTree Tree => _tree;
     internal int PairCount => _pairs.Count;
 
