@@ -23,6 +23,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Fades a graphic that shows a state (a toggle's check mark) without touching its colour.</summary>
     internal float StateAlpha = 1f;
 
+    /// <summary>Whatever the drawing host keeps about this graphic between frames; the engine never reads it.</summary>
+    public object? RendererState { get; set; }
+
     public RectTransform rectTransform => _rectTransform ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>A mask's own graphic that is set not to show: still hit by the pointer, not drawn.</summary>
@@ -48,5 +51,7 @@ public abstract class Graphic : Behaviour
     {
         _rectTransform = null;
         TransitionTint = Color.White;
+        // A copy is a graphic of its own: it must not share what the host remembers of the original.
+        RendererState = null;
     }
 }

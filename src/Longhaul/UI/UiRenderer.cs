@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longhaul.Engine.Platform;
+using Longhaul.Engine.Timing;
 using Longhaul.Engine.UI;
 using Longhaul.Host.Rendering;
 using Longhaul.Host.Text;
@@ -16,9 +17,12 @@ namespace Longhaul.Host.UI;
 /// for a radial fill, the fan of <see cref="FillGeometry"/>), textured from the shared GPU texture
 /// cache, masks and scroll views as scissor rectangles, texts glyph by glyph where the engine's
 /// layout put them, at font size × canvas scale so they are sharp at the window's real size.
+/// The walk only lists the graphics with a signature of what each would draw; graphics that have
+/// settled are drawn once into the cached <see cref="HudLayer"/> and taken from it while they stay
+/// unchanged (<see cref="HudLayerPlan"/> keeps the drawing order), the rest are drawn directly.
 /// Nothing is allocated per frame.
 /// </summary>
-public sealed unsafe class UiRenderer : IUiVisitor
+public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
 {
     readonly FontCache _fonts;
     readonly Func<GpuTextures?> _textures;
@@ -29,9 +33,25 @@ public sealed unsafe class UiRenderer : IUiVisitor
     float _screenHeight;
     int _targetWidth, _targetHeight;
     bool _scissor;
+    PixelBox _scissorBox;
+    readonly HudLayerPlan _plan = new();
+    readonly HudLayer _layer = new();
+    Graphic[] _items = new Graphic[128];
+    EngineColor[] _colours = new EngineColor[128];
+    PixelBox[] _clips = new PixelBox[128];
+    bool[] _clipped = new bool[128];
+    int _count;
+    byte[] _readBack = [];
 
     /// <summary>Graphics drawn in the last frame (for the figures).</summary>
     public int LastGraphics { get; private set; }
+
+    /// <summary>Whether settled graphics are taken from the cached layer (off: every graphic drawn every frame).</summary>
+    public bool CacheSettled { get; set; } = Environment.GetEnvironmentVariable("LONGHAUL_HUD_LAYER") != "0";
+
+    /// <summary>Times the layer was drawn again, and the graphics it holds (for the figures).</summary>
+    public int LayerBakes => _plan.Bakes;
+    public int LayerGraphics => _plan.UseLayer ? _plan.BakedCount : 0;
 
     public UiRenderer(FontCache fonts, Func<GpuTextures?> textures)
     {
@@ -49,16 +69,58 @@ public sealed unsafe class UiRenderer : IUiVisitor
         _screenHeight = Screen.height;
         LastGraphics = 0;
         _fonts.BeginFrame();
+        _count = 0;
+        _plan.Begin(width, height, Time.unscaledTime);
+        UiWalker.Walk(this);
+        if (CacheSettled) _plan.Decide();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         // Mirrored widgets (scale -1) turn their quads round; nothing in 2D is a back face.
         Rlgl.DisableBackfaceCulling();
-        UiWalker.Walk(this);
-        if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+        if (CacheSettled && _count > 0 && !_layer.IsReady(width, height)) Warm(width, height);
+        bool layer = CacheSettled && _plan.UseLayer;
+        if (layer && _plan.Rebake)
+        {
+            _layer.BeginBake(width, height);
+            for (int i = 0; i < _count; i++)
+                if (_plan.InLayer(i)) DrawItem(i);
+            EndScissor();
+            // Read back once per bake: laying the layer only where it holds something saves a quarter of its pixels every frame.
+            if (_readBack.Length != width * height * 4) _readBack = new byte[width * height * 4];
+            _layer.EndBake(_readBack);
+            _plan.KeepTilesWithInk(_readBack);
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+        }
+        if (layer) _layer.Draw(_plan.Runs);
+        for (int i = 0; i < _count; i++)
+            if (!layer || !_plan.InLayer(i)) DrawItem(i);
+        EndScissor();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Array.Clear(_items, 0, _count);
     }
+
+    /// <summary>
+    /// A new layer is first drawn with everything and laid on empty: the software rasteriser builds
+    /// code for each new mix of blending, picture and target the first time it meets it, which took
+    /// tens of milliseconds in the frame of the first bake. This way that happens while loading.
+    /// </summary>
+    void Warm(int width, int height)
+    {
+        _layer.BeginBake(width, height);
+        for (int i = 0; i < _count; i++) DrawItem(i);
+        EndScissor();
+        _layer.Clear();
+        _layer.EndBake();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _layer.Draw([new PixelBox(0, 0, width, height)]);
+    }
+
+    /// <summary>Lets go of the layer's target (the window is closing).</summary>
+    public void Dispose() => _layer.Dispose();
 
     public void VisitGraphic(Graphic graphic, in UiNodeState state)
     {
@@ -66,11 +128,71 @@ public sealed unsafe class UiRenderer : IUiVisitor
         var colour = graphic.GetDrawColor(state.Alpha);
         if (colour.A <= 0.001f) return;
         // What lies outside its mask (rows scrolled out of a list) or off the window is not sent at all.
-        var bounds = graphic.rectTransform.GetWorldRect();
-        if (state.Clipped && !state.Clip.Overlaps(bounds)) return;
-        if (bounds.xMax < 0f || bounds.yMax < 0f || bounds.xMin > _targetWidth / _pixels || bounds.yMin > _screenHeight) return;
-        LastGraphics++;
+        var world = graphic.rectTransform.GetWorldRect();
+        if (state.Clipped && !state.Clip.Overlaps(world)) return;
+        if (world.xMax < 0f || world.yMax < 0f || world.xMin > _targetWidth / _pixels || world.yMin > _screenHeight) return;
+
+        var sig = new SignatureHash((ulong)_targetWidth << 32 | (uint)_targetHeight);
+        sig.Add(_pixels); sig.Add(_screenHeight);
+        sig.Add(colour.R8 | colour.G8 << 8 | colour.B8 << 16 | colour.A8 << 24);
+        PixelBox bounds;
+        bool live;
         switch (graphic)
+        {
+            case UiImage image: live = SignImage(image, ref sig, out bounds); break;
+            case RawImage raw:
+                if (raw.texture is null) return;
+                live = SignRaw(raw, ref sig, out bounds);
+                break;
+            case Engine.UI.Text text: live = SignText(text, ref sig, out bounds); break;
+            default: return;
+        }
+        var clip = new PixelBox(0, 0, _targetWidth, _targetHeight);
+        if (state.Clipped)
+        {
+            clip = ScissorBox(state.Clip);
+            sig.Add(clip.X0); sig.Add(clip.Y0); sig.Add(clip.X1); sig.Add(clip.Y1);
+        }
+        bounds = bounds.Intersect(clip);
+        if (bounds.IsEmpty) return;
+
+        if (graphic.RendererState is not HudLayerEntry entry) graphic.RendererState = entry = new HudLayerEntry();
+        _plan.Add(entry, sig.Value, bounds, live);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _colours, _count * 2);
+            Array.Resize(ref _clips, _count * 2);
+            Array.Resize(ref _clipped, _count * 2);
+        }
+        _items[_count] = graphic;
+        _colours[_count] = colour;
+        _clips[_count] = clip;
+        _clipped[_count] = state.Clipped;
+        _count++;
+    }
+
+    // The clips are taken from each graphic's state, so the walk's mask calls need no work of their own.
+    public void BeginClip(in UiRect clip) { }
+
+    public void EndClip(in UiRect restored, bool clipped) { }
+
+    void DrawItem(int i)
+    {
+        if (_clipped[i])
+        {
+            if (!_scissor || _scissorBox != _clips[i])
+            {
+                var b = _clips[i];
+                Raylib.BeginScissorMode(b.X0, b.Y0, b.X1 - b.X0, b.Y1 - b.Y0);
+                _scissor = true;
+                _scissorBox = b;
+            }
+        }
+        else EndScissor();
+        LastGraphics++;
+        var colour = _colours[i];
+        switch (_items[i])
         {
             case UiImage image: DrawImage(image, colour); break;
             case RawImage raw: DrawRaw(raw, colour); break;
@@ -78,23 +200,149 @@ public sealed unsafe class UiRenderer : IUiVisitor
         }
     }
 
-    public void BeginClip(in UiRect clip) => Scissor(clip);
-
-    public void EndClip(in UiRect restored, bool clipped)
+    void EndScissor()
     {
-        if (clipped) Scissor(restored);
-        else if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
+        if (!_scissor) return;
+        Raylib.EndScissorMode();
+        _scissor = false;
     }
 
-    void Scissor(UiRect clip)
+    PixelBox ScissorBox(UiRect clip)
     {
         // World space is y up from the bottom; the scissor box is y down from the top.
         float x0 = MathF.Max(0f, clip.xMin * _pixels), x1 = MathF.Min(_targetWidth, clip.xMax * _pixels);
         float y0 = MathF.Max(0f, (_screenHeight - clip.yMax) * _pixels), y1 = MathF.Min(_targetHeight, (_screenHeight - clip.yMin) * _pixels);
         int x = (int)MathF.Floor(x0), y = (int)MathF.Floor(y0);
         int w = Math.Max(0, (int)MathF.Ceiling(x1) - x), h = Math.Max(0, (int)MathF.Ceiling(y1) - y);
-        Raylib.BeginScissorMode(x, y, w, h);
-        _scissor = true;
+        return new PixelBox(x, y, x + w, y + h);
+    }
+
+    // ---- signatures: everything a graphic's drawing depends on, and the pixels it can touch ----
+
+    bool SignImage(UiImage image, ref SignatureHash sig, out PixelBox bounds)
+    {
+        var m = image.rectTransform.transform.localToWorldMatrix;
+        var r = image.GetDrawRect();
+        SignPlacement(m, r, ref sig);
+        bounds = PixelBounds(m, FilledPart(image, r));
+        sig.Add((int)image.type); sig.Add((int)image.fillMethod); sig.Add(image.fillAmount); sig.Add(image.fillOrigin); sig.Add(image.fillClockwise);
+        if (image.sprite is not { } sprite) return false;
+        var rect = sprite.rect;
+        sig.Add(rect.x); sig.Add(rect.y); sig.Add(rect.width); sig.Add(rect.height);
+        // A camera's picture changes with no change the signature could see.
+        return SignTexture(sprite.texture, ref sig);
+    }
+
+    /// <summary>The local box of what a filled image covers (a big gauge's scale is a thin arc of its rectangle); empty when nothing is filled.</summary>
+    UiRect FilledPart(UiImage image, UiRect r)
+    {
+        if (image.type != ImageType.Filled) return r;
+        if (image.fillMethod != FillMethod.Radial360) return FillGeometry.Linear(r, image.fillMethod, image.fillAmount, image.fillOrigin);
+        int n = FillGeometry.Radial360(r, image.fillAmount, image.fillOrigin, image.fillClockwise, _fan);
+        if (n < 3) return UiRect.Zero;
+        float x0 = _fan[0].X, y0 = _fan[0].Y, x1 = x0, y1 = y0;
+        for (int i = 1; i < n; i++)
+        {
+            x0 = MathF.Min(x0, _fan[i].X); x1 = MathF.Max(x1, _fan[i].X);
+            y0 = MathF.Min(y0, _fan[i].Y); y1 = MathF.Max(y1, _fan[i].Y);
+        }
+        return UiRect.MinMax(x0, y0, x1, y1);
+    }
+
+    bool SignRaw(RawImage raw, ref SignatureHash sig, out PixelBox bounds)
+    {
+        var m = raw.rectTransform.transform.localToWorldMatrix;
+        var r = raw.rectTransform.rect;
+        SignPlacement(m, r, ref sig);
+        bounds = PixelBounds(m, r);
+        var u = raw.uvRect;
+        sig.Add(u.x); sig.Add(u.y); sig.Add(u.width); sig.Add(u.height); sig.Add(raw.round);
+        return SignTexture(raw.texture, ref sig);
+    }
+
+    bool SignTexture(Engine.Rendering.Texture? texture, ref SignatureHash sig)
+    {
+        if (texture is EngineRenderTexture) return true;
+        sig.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture));
+        if (texture is Engine.Rendering.Texture2D t2) sig.Add(t2.Version);
+        sig.Add(Textures is { } cache && cache.TryGet(texture, out var gpu) ? (int)gpu.Id : 0);
+        return false;
+    }
+
+    bool SignText(Engine.UI.Text text, ref SignatureHash sig, out PixelBox bounds)
+    {
+        if (text.RendererSeenVersion != text.ContentVersion)
+        {
+            _fonts.Require(text.text);
+            text.RendererSeenVersion = text.ContentVersion;
+        }
+        var layout = text.GetLayout();
+        var m = text.rectTransform.transform.localToWorldMatrix;
+        var r = text.rectTransform.rect;
+        SignPlacement(m, r, ref sig);
+        float size = layout.FontSize;
+        sig.Add(size);
+        float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float pixelSize = size * scale * _pixels;
+        var glyphs = layout.Glyphs;
+        // A text touches only its glyphs' quads, which may run past its rectangle (overflowing texts);
+        // a focused field's caret also stands in the rectangle, and the field then stays live anyway.
+        bool caret = text.caretOwner is { isFocused: true };
+        bounds = caret ? PixelBounds(m, r) : default;
+        if (pixelSize >= 1f && glyphs.Length > 0)
+        {
+            var font = _fonts.Get((int)MathF.Ceiling(pixelSize));
+            sig.Add((int)font.Texture.Id); sig.Add(_fonts.RebuildCount);
+            var colours = text.parsed.Colors;
+            float k = pixelSize / Math.Max(1, font.BaseSize);
+            float pad = font.GlyphPadding;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                ref readonly var g = ref glyphs[i];
+                sig.Add(g.Codepoint); sig.Add(g.X); sig.Add(g.Y);
+                if (g.ColorIndex >= 0)
+                {
+                    var c = colours[g.ColorIndex];
+                    sig.Add(c.R); sig.Add(c.G); sig.Add(c.B); sig.Add(c.A);
+                }
+                if (g.Codepoint == ' ' || g.Codepoint == '\t' || g.Codepoint == 0x3000) continue;
+                int index = _glyphIndex.Find(font, g.Codepoint);
+                if (index < 0) continue;
+                // The quad the drawing below makes for this glyph.
+                var src = font.Recs[index];
+                var info = font.Glyphs[index];
+                var pen = ToPixels(m, g.X, g.Y);
+                float gx = pen.X + (info.OffsetX - pad) * k, gy = pen.Y + (info.OffsetY - pad) * k;
+                x0 = MathF.Min(x0, gx); y0 = MathF.Min(y0, gy);
+                x1 = MathF.Max(x1, gx + (src.Width + 2f * pad) * k); y1 = MathF.Max(y1, gy + (src.Height + 2f * pad) * k);
+            }
+            if (x1 > x0)
+            {
+                var ink = PixelBox.Around(x0 - 1f, y0 - 1f, x1 + 1f, y1 + 1f);
+                bounds = bounds.IsEmpty ? ink : bounds.Union(ink);
+            }
+        }
+        return caret;
+    }
+
+    static void SignPlacement(in Matrix4x4 m, UiRect r, ref SignatureHash sig)
+    {
+        sig.Add(m.M11); sig.Add(m.M12); sig.Add(m.M21); sig.Add(m.M22); sig.Add(m.M41); sig.Add(m.M42);
+        sig.Add(r.x); sig.Add(r.y); sig.Add(r.width); sig.Add(r.height);
+    }
+
+    /// <summary>The whole pixels a local rectangle can touch once placed, a pixel of margin round it.</summary>
+    PixelBox PixelBounds(in Matrix4x4 m, UiRect r)
+    {
+        if (r.width <= 0f || r.height <= 0f) return default;
+        var a = ToPixels(m, r.xMin, r.yMin);
+        var b = ToPixels(m, r.xMax, r.yMin);
+        var c = ToPixels(m, r.xMin, r.yMax);
+        var d = ToPixels(m, r.xMax, r.yMax);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return PixelBox.Around(x0 - 1f, y0 - 1f, x1 + 1f, y1 + 1f);
     }
 
     // ---- images ----
@@ -246,11 +494,6 @@ public sealed unsafe class UiRenderer : IUiVisitor
 
     void DrawText(Engine.UI.Text text, EngineColor colour)
     {
-        if (text.RendererSeenVersion != text.ContentVersion)
-        {
-            _fonts.Require(text.text);
-            text.RendererSeenVersion = text.ContentVersion;
-        }
         var layout = text.GetLayout();
         var m = text.rectTransform.transform.localToWorldMatrix;
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
