@@ -65,6 +65,14 @@ public sealed class DashboardInputs : Behaviour
         for (int i = 0; i < 200; i++) _kmhStrings[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         StartCoroutine(nameof(LateDisplay), LateDisplay());
         SetLabels();
+        // The slow instruments first run seconds from now (and not at all while a tutorial holds the
+        // game still): the clock would read its placeholder's noon at night until then.
+        ShowClock();
+    }
+
+    void ShowClock()
+    {
+        if (sky is not null && Hour is not null) Hour.text = ClockText(sky.Cycle.Hour);
     }
 
     /// <summary>Binds the truck now in the scene and reads the fuel gauge back from the store.</summary>
@@ -128,7 +136,7 @@ public sealed class DashboardInputs : Behaviour
     /// <summary>The slow instruments: the clock, then the fuel burned since the last step and its warnings.</summary>
     public void GetValues2()
     {
-        if (sky is not null && Hour is not null) Hour.text = ClockText(sky.Cycle.Hour);
+        ShowClock();
         if (FuelGuage is null) return;
         FuelGuage.fillAmount -= totalConsumption;
         totalConsumption = 0f;

@@ -7,6 +7,7 @@ using Longhaul.Engine.Storage;
 using Longhaul.Engine.UI;
 using Longhaul.Game.Content;
 using Longhaul.Game.State;
+using Longhaul.Game.Condition;
 using DriveInit = Longhaul.Game.Drive.Init;
 
 namespace Longhaul.Game.Tests.Drive;
@@ -97,6 +98,7 @@ public sealed class DrivingStartupTests : IDisposable
         Assert.Equal(0.4f, Fill(DriveInit.FuelGaugePath), 3);
         Assert.Equal(0.7f, Fill(DriveInit.DamageGaugePath), 3);
         Assert.Equal(21.5f, EngineObject.FindObjectOfType<SkyController>()!.Cycle.Hour, 1);
+        Assert.Equal("21:30", EngineObject.FindObjectOfType<DashboardInputs>()!.Hour!.text);
     }
 
     [Fact]
