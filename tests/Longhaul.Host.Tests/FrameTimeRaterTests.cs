@@ -12,12 +12,14 @@ public sealed class FrameTimeRaterTests
         Assert.Equal(score, FrameTimeRater.Score(medianMs), 0.001f);
 
     [Fact]
-    public void This_kind_of_machine_rates_medium_and_slower_or_faster_ones_move_band()
+    public void This_kind_of_machine_rates_high_when_idle_low_when_loaded_and_medium_between()
     {
-        // Software OpenGL on 8 cores drew the menu's first-start view in 8.6 to 8.8 ms.
-        Assert.InRange(FrameTimeRater.Score(8.7), 12.01f, 15f);
-        Assert.True(FrameTimeRater.Score(12) <= 12f);
-        Assert.True(FrameTimeRater.Score(4) >= 16f);
+        // Software OpenGL on 8 threads drew the menu's first-start view in 5.5 to 6.6 ms on an idle
+        // machine (the high preset's slowest frames then stayed under 15 ms) and in 10.4 to 10.9 ms
+        // when other work loaded it (only the low preset then held 60 frames a second).
+        Assert.True(FrameTimeRater.Score(6.3) >= 16f);
+        Assert.True(FrameTimeRater.Score(10.6) <= 12f);
+        Assert.InRange(FrameTimeRater.Score(8.0), 12.01f, 15f);
         Assert.True(FrameTimeRater.Score(10_000) < 12f);
     }
 

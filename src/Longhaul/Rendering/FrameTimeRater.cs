@@ -8,12 +8,13 @@ namespace Longhaul.Host.Rendering;
 /// The desktop's device rating: times the real window's frames while the menu's fixed first-start
 /// view is drawn with the frame cap lifted (up to <see cref="MeasuredFrames"/> frames, never more
 /// than <see cref="MaxSeconds"/>), and scores the median frame T against the driving scene. Measured
-/// on one machine at one window size, the driving scene's medium preset costs
-/// <see cref="MediumCostRatio"/> times the menu's frame and its high preset <see cref="HighCostRatio"/>
-/// times. With x = 16.67 ms / T (how many menu frames fit in a 60 Hz frame), the score is
+/// on one machine at one window size, the driving scene's slow frames (its 99th percentile, with
+/// traffic, dashboard and rain) at the medium preset take <see cref="MediumCostRatio"/> times the
+/// menu's median frame, and at the high preset <see cref="HighCostRatio"/> times. With
+/// x = 16.67 ms / T (how many menu frames fit in a 60 Hz frame), the score is
 /// 12 + 4 (x − medium ratio) / (high ratio − medium ratio): 12 exactly where the medium preset just
-/// holds 60 frames a second, 16 where the high preset does, so the band chosen is the best preset
-/// the machine can hold (low below 12).
+/// holds 60 frames a second, slow frames included, 16 where the high preset does, so the band chosen
+/// is the best preset the machine can hold (low below 12).
 /// </summary>
 public sealed class FrameTimeRater : IDeviceRater
 {
@@ -23,10 +24,10 @@ public sealed class FrameTimeRater : IDeviceRater
     /// <summary>How long the rating waits for the start's deferred work to finish before it measures anyway.</summary>
     public const double MaxWaitSeconds = 3.0;
     public const double FrameBudgetMs = 1000.0 / 60.0;
-    /// <summary>Driving scene medium preset / menu view, medians at 1280x720 on software OpenGL (15.7 / 8.7 ms).</summary>
-    public const double MediumCostRatio = 1.8;
-    /// <summary>Driving scene high preset / menu view, likewise (29.8 / 8.7 ms).</summary>
-    public const double HighCostRatio = 3.43;
+    /// <summary>Driving scene's 99th-percentile frame at the medium preset / the menu view's median, at 1280x720 on software OpenGL, 8 threads (12.15 / 6.32 ms).</summary>
+    public const double MediumCostRatio = 1.92;
+    /// <summary>Likewise at the high preset (14.85 / 6.32 ms).</summary>
+    public const double HighCostRatio = 2.35;
 
     readonly List<double> _frames = new(MeasuredFrames);
     readonly Stopwatch _clock = new();
