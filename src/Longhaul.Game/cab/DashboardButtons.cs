@@ -110,7 +110,7 @@ public sealed partial class DashboardButtons : Behaviour
             case "Camera": Click(); NextCamera(); break;
             case "StartEngine":
                 carController?.StartStopEngine();
-                MainInit()?.StartEngine();
+                Init.Main?.StartEngine();
                 break;
             case "StartStop":
                 if (carController is null || !carController.engineRunning && isWreckOrFuelOut) return;
@@ -121,15 +121,13 @@ public sealed partial class DashboardButtons : Behaviour
             case "Wreck": OpenService(fuel: false); break;
             case "Tow": CallTow(); break;
             case "Quit":
-                MainInit()?.SaveGame();
+                Init.Main?.SaveGame();
                 SceneManager.LoadScene("Welcome");
                 break;
         }
     }
 
     void Click() => stick?.Play();
-
-    static Init? MainInit() => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
 
     // ---- headlights ----
 

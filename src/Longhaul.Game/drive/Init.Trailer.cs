@@ -19,8 +19,20 @@ public sealed partial class Init
     public const string ArrowPath = "Truck/Arrow";
     public const string InTransit = "运输中. ";
 
-    /// <summary>The scene controller, on the main camera.</summary>
-    public static Init? Main => GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
+    static Init? _main;
+
+    /// <summary>
+    /// The scene controller, on the main camera. Kept while it lives, is active and stays the main
+    /// camera: finding it by the tag walks the whole scene, and scripts ask for it every frame.
+    /// </summary>
+    public static Init? Main
+    {
+        get
+        {
+            if (_main is { IsDestroyed: false } kept && kept.gameObject.activeInHierarchy && kept.gameObject.tag == "MainCamera") return kept;
+            return _main = GameObject.FindWithTag("MainCamera")?.GetComponent<Init>();
+        }
+    }
 
     /// <summary>
     /// Creates the current job's trailer: on the hitch when it was coupled at the last save, else

@@ -38,7 +38,6 @@ public sealed class DrivingBench
     bool _startAtTunnel, _cab;
     RouteAutopilot? _pilot;
     bool _weatherSet;
-    Init? _init;
 
     DrivingBench(string from, string to, List<Vector3> path)
     {
@@ -83,10 +82,7 @@ public sealed class DrivingBench
     public void BeforeFrame()
     {
         var pad = Input.Gamepad;
-        // Looked up once: finding the controller by its camera's tag walks the whole scene, a third
-        // of a millisecond a frame that the game itself does not spend.
-        if (_init is null || _init.IsDestroyed) _init = Init.Main;
-        if (_init is not { isMapSet: true } init || init.Vehicle is not { } truck) return;
+        if (Init.Main is not { isMapSet: true } init || init.Vehicle is not { } truck) return;
         if (!_weatherSet)
         {
             _weatherSet = true;
