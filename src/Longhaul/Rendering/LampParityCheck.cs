@@ -112,14 +112,7 @@ public static unsafe class LampParityCheck
 
     static void Draw(ShaderProgram p, RenderTexture2D target, GpuMesh quad, ShadowMap shadow, in Lamps lamps, Color[] pixels)
     {
-        Rlgl.EnableFramebuffer(target.Id);
-        Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        Rlgl.EnableShader(p.Id);
+        ShaderSmokeCheck.BeginCheckPass(target, Size, p);
 
         // The benchmark's downpour at noon, on its wet road.
         ShaderProgram.SetMatrix(p.ViewProj, Matrix4x4.Identity);
@@ -164,11 +157,7 @@ public static unsafe class LampParityCheck
         ShaderProgram.SetVec4Array(p.SpotDir, dir, p.Spots);
         ShaderProgram.SetVec4Array(p.SpotColor, col, p.Spots);
 
-        uint white = Rlgl.GetTextureIdDefault();
-        Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(white);
-        Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(white);
-        Rlgl.ActiveTextureSlot(2); Rlgl.EnableTexture(shadow.DepthTexture);
-        Rlgl.ActiveTextureSlot(0);
+        ShaderSmokeCheck.BindCheckTextures(shadow);
 
         Rlgl.EnableVertexArray(quad.Vao);
         Rlgl.DrawVertexArrayElements(0, quad.IndexCount, null);

@@ -49,11 +49,9 @@ public static unsafe class ShaderSmokeCheck
         return results;
     }
 
-    static Result Check(ShaderProgram p, RenderTexture2D target, GpuMesh quad, InstanceBuffer instances, ShadowMap shadow, CubemapTarget cube, uint empty, int size)
+    /// <summary>Opens a check drawing: the square target cleared to black, nothing tested, culled or blended, the program in use.</summary>
+    internal static void BeginCheckPass(RenderTexture2D target, int size, ShaderProgram p)
     {
-        if (p.Id == 0) return new(p.Name, false, "did not compile (id 0)");
-        if (!p.IsValid) return new(p.Name, false, "fell back to raylib's default shader (link failed)");
-
         Rlgl.EnableFramebuffer(target.Id);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -62,6 +60,24 @@ public static unsafe class ShaderSmokeCheck
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(p.Id);
+    }
+
+    /// <summary>Plain white for the picture and its detail, and the sun's shadow map, in the slots the programs read them from.</summary>
+    internal static void BindCheckTextures(ShadowMap shadow)
+    {
+        uint white = Rlgl.GetTextureIdDefault();
+        Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(white);
+        Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(white);
+        Rlgl.ActiveTextureSlot(2); Rlgl.EnableTexture(shadow.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static Result Check(ShaderProgram p, RenderTexture2D target, GpuMesh quad, InstanceBuffer instances, ShadowMap shadow, CubemapTarget cube, uint empty, int size)
+    {
+        if (p.Id == 0) return new(p.Name, false, "did not compile (id 0)");
+        if (!p.IsValid) return new(p.Name, false, "fell back to raylib's default shader (link failed)");
+
+        BeginCheckPass(target, size, p);
 
         var red = new Vector3(1, 0, 0);
         ShaderProgram.SetMatrix(p.ViewProj, Matrix4x4.Identity);
@@ -94,10 +110,7 @@ public static unsafe class ShaderSmokeCheck
         ShaderProgram.SetVec4Array(p.SpotColor, none, 4);
         for (int i = 0; i < 4; i++) none[i] = new Vector4(0, -1, 0, 2);
         ShaderProgram.SetVec4Array(p.SpotDir, none, 4);
-        uint white = Rlgl.GetTextureIdDefault();
-        Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(white);
-        Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(white);
-        Rlgl.ActiveTextureSlot(2); Rlgl.EnableTexture(shadow.DepthTexture);
+        BindCheckTextures(shadow);
         Rlgl.ActiveTextureSlot(3); Rlgl.EnableTextureCubemap(cube.Texture);
         Rlgl.ActiveTextureSlot(0);
 
