@@ -295,7 +295,6 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
             sig.Add((int)font.Texture.Id); sig.Add(_fonts.RebuildCount);
             var colours = text.parsed.Colors;
             float k = pixelSize / Math.Max(1, font.BaseSize);
-            float pad = font.GlyphPadding;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int i = 0; i < glyphs.Length; i++)
             {
@@ -310,12 +309,9 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
                 int index = _glyphIndex.Find(font, g.Codepoint);
                 if (index < 0) continue;
                 // The quad the drawing below makes for this glyph.
-                var src = font.Recs[index];
-                var info = font.Glyphs[index];
-                var pen = ToPixels(m, g.X, g.Y);
-                float gx = pen.X + (info.OffsetX - pad) * k, gy = pen.Y + (info.OffsetY - pad) * k;
-                x0 = MathF.Min(x0, gx); y0 = MathF.Min(y0, gy);
-                x1 = MathF.Max(x1, gx + (src.Width + 2f * pad) * k); y1 = MathF.Max(y1, gy + (src.Height + 2f * pad) * k);
+                var q = GlyphQuad(font, index, ToPixels(m, g.X, g.Y), k);
+                x0 = MathF.Min(x0, q.X); y0 = MathF.Min(y0, q.Y);
+                x1 = MathF.Max(x1, q.Z); y1 = MathF.Max(y1, q.W);
             }
             if (x1 > x0)
             {
@@ -518,10 +514,8 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
                 var c = g.ColorIndex < 0 ? own : ToRaylib(parsed.Colors[g.ColorIndex] with { A = parsed.Colors[g.ColorIndex].A * colour.A });
                 // The quad raylib's own glyph drawing would make, batched here without its glyph search.
                 var src = font.Recs[index];
-                var info = font.Glyphs[index];
-                var pen = ToPixels(m, g.X, g.Y);
-                float x0 = pen.X + (info.OffsetX - pad) * k, y0 = pen.Y + (info.OffsetY - pad) * k;
-                float x1 = x0 + (src.Width + 2f * pad) * k, y1 = y0 + (src.Height + 2f * pad) * k;
+                var q = GlyphQuad(font, index, ToPixels(m, g.X, g.Y), k);
+                float x0 = q.X, y0 = q.Y, x1 = q.Z, y1 = q.W;
                 float u0 = (src.X - pad) / tw, v0 = (src.Y - pad) / th;
                 float u1 = (src.X + src.Width + pad) / tw, v1 = (src.Y + src.Height + pad) / th;
                 // Flushes a full batch and carries the texture and mode over.
@@ -545,6 +539,16 @@ public sealed unsafe class UiRenderer : IUiVisitor, IDisposable
     }
 
     // ---- helpers ----
+    /// <summary>The screen corners (left, top, right, bottom) of glyph <paramref name="index"/>'s quad with its pen at <paramref name="pen"/>, the font scaled by <paramref name="k"/>.</summary>
+    static Vector4 GlyphQuad(in Font font, int index, Vector2 pen, float k)
+    {
+        var src = font.Recs[index];
+        var info = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        float x0 = pen.X + (info.OffsetX - pad) * k, y0 = pen.Y + (info.OffsetY - pad) * k;
+        return new Vector4(x0, y0, x0 + (src.Width + 2f * pad) * k, y0 + (src.Height + 2f * pad) * k);
+    }
+
 
     GpuTextures? Textures => _textures();
 
