@@ -67,12 +67,12 @@ public sealed class BayParkingTests : IDisposable
             Assert.True(Prefs.IsTrailerContacted);
             var yard = Yard;
             var at = yard.position with { Y = Spot.position.Y } + yard.right * x + yard.forward * z;
-            Place(init, at, TrailerHitch.Yaw(yard.rotation) + yaw, kinematic: true);
+            DrivingSceneRig.PlaceCoupled(init, at, TrailerHitch.Yaw(yard.rotation) + yaw, kinematic: true);
             Assert.True(host.RunUntil(() => GameObject.Find("Map/Cities/Leipzig") is not null, 3f), "the Leipzig section comes on");
             // Another of the yard's bays: the manoeuvre must not depend on the one the map names.
             Spot.position += yard.forward * bayShift;
             host.Frames(3);
-            Place(init, at, TrailerHitch.Yaw(yard.rotation) + yaw, kinematic: false);
+            DrivingSceneRig.PlaceCoupled(init, at, TrailerHitch.Yaw(yard.rotation) + yaw, kinematic: false);
             host.Frames(3);
         });
 
@@ -92,23 +92,5 @@ public sealed class BayParkingTests : IDisposable
             Assert.Equal(money + JobReward.Of(360f, false, Prefs.TrailerDamage).Total, Prefs.Money, 0.5f);
             Assert.True(ap.figures.Collisions == 0, "the rig touched nothing on the way in");
         });
-    }
-
-    static void Place(Init init, Vector3 at, float yaw, bool kinematic)
-    {
-        var trailer = DrivingSceneRig.Trailer;
-        var chassis = trailer.transform.Find("Chassis")!;
-        var rotation = Euler.ToQuaternion(0f, yaw, 0f);
-        trailer.transform.rotation = rotation;
-        trailer.transform.position += at - chassis.position;
-        init.truck!.transform.rotation = rotation;
-        var hitch = init.truck.transform.Find("Static/ConnectPoint")!.position;
-        init.truck.transform.position += trailer.transform.Find("Static/ConnectPoint")!.position - hitch;
-        foreach (var rb in new[] { trailer.GetComponent<Rigidbody>()!, init.truck.GetComponent<Rigidbody>()! })
-        {
-            rb.isKinematic = kinematic;
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
-        }
     }
 }

@@ -49,28 +49,10 @@ public sealed class DeliveryScenarioTests : IDisposable
         init.ConnectTrailer();
         // Park the rig in the middle of the Leipzig yard, away from the bay, while its section comes on.
         var yard = GameObject.Find("Areas/DeliverAreas/Leipzig")!.transform;
-        Place(init, yard.position with { Y = Spot.position.Y } + yard.right * 12f, TrailerHitch.Yaw(yard.rotation));
+        DrivingSceneRig.PlaceCoupled(init, yard.position with { Y = Spot.position.Y } + yard.right * 12f, TrailerHitch.Yaw(yard.rotation));
         Assert.True(host.RunUntil(() => GameObject.Find("Map/Cities/Leipzig") is not null, 2f), "the Leipzig section comes on");
         host.Frames(5);
         return init;
-    }
-
-    /// <summary>Puts the coupled trailer's chassis at <paramref name="at"/> heading <paramref name="yaw"/>, the truck on its kingpin; both held still.</summary>
-    static void Place(Init init, Vector3 at, float yaw)
-    {
-        var trailer = DrivingSceneRig.Trailer;
-        var chassis = trailer.transform.Find("Chassis")!;
-        var rotation = Euler.ToQuaternion(0f, yaw, 0f);
-        trailer.transform.rotation = rotation;
-        trailer.transform.position += at - chassis.position;
-        init.truck!.transform.rotation = rotation;
-        var hitch = init.truck.transform.Find("Static/ConnectPoint")!.position;
-        init.truck.transform.position += trailer.transform.Find("Static/ConnectPoint")!.position - hitch;
-        foreach (var rb in new[] { trailer.GetComponent<Rigidbody>()!, init.truck.GetComponent<Rigidbody>()! })
-        {
-            rb.isKinematic = true;
-            rb.velocity = Vector3.Zero;
-        }
     }
 
     [Fact]
@@ -88,17 +70,17 @@ public sealed class DeliveryScenarioTests : IDisposable
         Step("leaving the delivery area takes the offer away, coming back brings it again", () =>
         {
             var yard = GameObject.Find("Areas/DeliverAreas/Leipzig")!.transform;
-            Place(init, yard.position with { Y = Spot.position.Y } + yard.forward * 160f, TrailerHitch.Yaw(yard.rotation));
+            DrivingSceneRig.PlaceCoupled(init, yard.position with { Y = Spot.position.Y } + yard.forward * 160f, TrailerHitch.Yaw(yard.rotation));
             host.Frames(5);
             Assert.False(prompt.activeSelf);
-            Place(init, yard.position with { Y = Spot.position.Y } + yard.right * 12f, TrailerHitch.Yaw(yard.rotation));
+            DrivingSceneRig.PlaceCoupled(init, yard.position with { Y = Spot.position.Y } + yard.right * 12f, TrailerHitch.Yaw(yard.rotation));
             host.Frames(5);
             Assert.True(prompt.activeSelf);
         });
 
         Step("turned 90 degrees in the bay the prompt says it faces the wrong way", () =>
         {
-            Place(init, Spot.position, TrailerHitch.Yaw(Spot.rotation) + 90f);
+            DrivingSceneRig.PlaceCoupled(init, Spot.position, TrailerHitch.Yaw(Spot.rotation) + 90f);
             host.Frames(5);
             Assert.True(prompt.transform.Find("Bg/Wrong")!.gameObject.activeSelf);
             Assert.False(prompt.transform.Find("Bg/Slider")!.gameObject.activeSelf);
@@ -107,7 +89,7 @@ public sealed class DeliveryScenarioTests : IDisposable
 
         Step("ten units off the precision slider shows 0.41", () =>
         {
-            Place(init, Spot.position + Spot.forward * 10f, TrailerHitch.Yaw(Spot.rotation) + 180f);
+            DrivingSceneRig.PlaceCoupled(init, Spot.position + Spot.forward * 10f, TrailerHitch.Yaw(Spot.rotation) + 180f);
             host.Frames(5);
             var slider = prompt.transform.Find("Bg/Slider")!;
             Assert.True(slider.gameObject.activeSelf);
@@ -116,14 +98,14 @@ public sealed class DeliveryScenarioTests : IDisposable
 
         Step("taking the trailer out of the bay brings the button back", () =>
         {
-            Place(init, Spot.position + Spot.right * 14f, TrailerHitch.Yaw(Spot.rotation) + 180f);
+            DrivingSceneRig.PlaceCoupled(init, Spot.position + Spot.right * 14f, TrailerHitch.Yaw(Spot.rotation) + 180f);
             host.Frames(5);
             Assert.True(prompt.transform.Find("Bg/Button")!.gameObject.activeSelf);
         });
 
         Step("two units off, turned 170 degrees: delivered", () =>
         {
-            Place(init, Spot.position + Spot.right * 2f, TrailerHitch.Yaw(Spot.rotation) + 170f);
+            DrivingSceneRig.PlaceCoupled(init, Spot.position + Spot.right * 2f, TrailerHitch.Yaw(Spot.rotation) + 170f);
             host.Frames(3);
             Assert.Equal(0, Prefs.Job.JobID);
         });

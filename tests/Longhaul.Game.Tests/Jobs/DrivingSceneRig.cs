@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longhaul.Engine.Core;
 using Longhaul.Engine.Hosting;
+using Longhaul.Engine.Mathematics;
 using Longhaul.Engine.Packages.Traffic;
 using Longhaul.Engine.Physics;
 using Longhaul.Game.Drive;
@@ -24,6 +25,28 @@ public static class DrivingSceneRig
         }
         finally { TrafficSpawner.enabledAtStart = true; }
         return Init.Main ?? throw new InvalidOperationException("The driving scene has no scene controller.");
+    }
+
+    /// <summary>
+    /// Puts the coupled trailer's chassis at <paramref name="at"/> heading <paramref name="yaw"/>, the
+    /// truck on its kingpin, both at rest; <paramref name="kinematic"/> holds them still there.
+    /// </summary>
+    public static void PlaceCoupled(Init init, Vector3 at, float yaw, bool kinematic = true)
+    {
+        var trailer = Trailer;
+        var chassis = trailer.transform.Find("Chassis")!;
+        var rotation = Euler.ToQuaternion(0f, yaw, 0f);
+        trailer.transform.rotation = rotation;
+        trailer.transform.position += at - chassis.position;
+        init.truck!.transform.rotation = rotation;
+        var hitch = init.truck.transform.Find("Static/ConnectPoint")!.position;
+        init.truck.transform.position += trailer.transform.Find("Static/ConnectPoint")!.position - hitch;
+        foreach (var rb in new[] { trailer.GetComponent<Rigidbody>()!, init.truck.GetComponent<Rigidbody>()! })
+        {
+            rb.isKinematic = kinematic;
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
     }
 
     /// <summary>Writes a job into the store as the board does when an offer is taken, and spawns and routes it.</summary>
